@@ -1,0 +1,476 @@
+using Islefall.Engine.Diagnostics;
+using Islefall.Engine.Input;
+using Islefall.Engine.Prefs;
+using Islefall.Engine.Routines;
+using Islefall.Engine.Scenes;
+using Islefall.Engine.Time;
+
+namespace Islefall.Engine.Core;
+
+/// <summary>
+/// One running game: its clock, random numbers, log, preferences, input, scenes, modules and every
+/// scene object. Nothing here is static, so tests can run many games side by side.
+/// </summary>
+public sealed partial class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? t_current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<EngineModule> _modules = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<(SceneObject Target, double At)> _delayedDestroys = new();
+    private readonly Stack<List<SceneObject>> _walkListPool = new();
+    private readonly bool _rethrow;
+    private double _fixedAccumulator;
+    private bool _componentsDied;
+    private bool _shutDown;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        _rethrow = options.RethrowExceptions;
+        Log = new GameLog { Console = options.LogConsole, Capture = options.CaptureLog };
+        DataFolder = options.DataFolder;
+        if (DataFolder is not null)
+        {
+            Log.OpenFile(Path.Combine(DataFolder, "islefall.log"));
+            Prefs = new PreferenceStore(DataFolder, Log);
+        }
+        else
+        {
+            Prefs = new PreferenceStore(Log);
+        }
+        Seed = options.Seed;
+        Random = new GameRandom(options.Seed);
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager(this, options.BuildList);
+        Scenes.PersistentScene = new Scene("KeptAcrossLoads", -1);
+        Scenes.ActiveScene = new Scene("Untitled", -1);
+        t_current = this;
+    }
+
+    /// <summary>
+    /// The runtime that is running on this thread. Only for the few process-wide statics the game
+    /// itself keeps (the singleton lookup); everything else is handed its runtime.
+    /// </summary>
+    public static GameRuntime? Current => t_current;
+
+    public GameClock Clock { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public int Seed { get; }
+
+    public GameLog Log { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public VirtualInput Input { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public string? DataFolder { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host loop stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Every living component, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    // ---- modules ----
+
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        module.Runtime = this;
+        _modules.Add(module);
+        module.OnAttached();
+        return module;
+    }
+
+    public T? GetModule<T>() where T : EngineModule
+    {
+        foreach (var m in _modules)
+            if (m is T t) return t;
+        return null;
+    }
+
+    /// <summary>The module of type T, added now if the runtime has none yet.</summary>
+    public T Module<T>() where T : EngineModule, new() => GetModule<T>() ?? AddModule(new T());
+
+    // ---- objects and components ----
+
+    /// <summary>Creates an active object in the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var scene = parent?.Scene ?? Scenes.ActiveScene;
+        var o = new SceneObject(this, name, scene);
+        if (parent is null) scene._roots.Add(o);
+        else
+        {
+            o.SetParentInternal(parent);
+            parent.AddChildInternal(o);
+        }
+        return o;
+    }
+
+    internal Component AttachComponent(SceneObject obj, Component c)
+    {
+        if (!obj.IsAlive) throw new InvalidOperationException($"'{obj.Name}' was destroyed; nothing can be added to it");
+        c.Owner = obj;
+        c.Callbacks = CallbackSets.Of(c.GetType());
+        obj._components.Add(c);
+        _components.Add(c);
+        if (obj.ActiveInHierarchy)
+        {
+            EnsureCreated(c);
+            if (c.Enabled && c.IsAlive && obj.ActiveInHierarchy && !c.Activated) Activate(c);
+        }
+        return c;
+    }
+
+    private void EnsureCreated(Component c)
+    {
+        if (c.Created) return;
+        c.Created = true;
+        try { c.OnCreated(); }
+        catch (Exception e) when (!_rethrow) { Fault(e, c, "creation"); }
+    }
+
+    private void Activate(Component c)
+    {
+        c.Activated = true;
+        try { c.OnActivated(); }
+        catch (Exception e) when (!_rethrow) { Fault(e, c, "activation"); }
+    }
+
+    private void Deactivate(Component c)
+    {
+        c.Activated = false;
+        try { c.OnDeactivated(); }
+        catch (Exception e) when (!_rethrow) { Fault(e, c, "deactivation"); }
+    }
+
+    private void Fault(Exception e, Component c, string what) =>
+        Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed in its {what} callback: {e}");
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Enabled)
+        {
+            EnsureCreated(c);
+            if (!c.Activated && c.IsActiveAndEnabled) Activate(c);
+        }
+        else if (c.Activated) Deactivate(c);
+    }
+
+    internal void OnHierarchyActivityChanged(SceneObject top, bool active)
+    {
+        var list = _walkListPool.Count > 0 ? _walkListPool.Pop() : new List<SceneObject>();
+        // collect first: callbacks may change the hierarchy while we walk it
+        CollectSubtree(top, list, active);
+        foreach (var o in list)
+        {
+            if (!o.IsAlive) continue;
+            var comps = o._components;
+            if (active)
+            {
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (!o.ActiveInHierarchy) break;
+                    var c = comps[i];
+                    if (!c.IsAlive) continue;
+                    EnsureCreated(c);
+                    if (c.Enabled && !c.Activated && c.IsAlive && o.ActiveInHierarchy) Activate(c);
+                }
+            }
+            else
+            {
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    if (c.Activated && !o.ActiveInHierarchy) Deactivate(c);
+                }
+                if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
+            }
+        }
+        list.Clear();
+        _walkListPool.Push(list);
+    }
+
+    private static void CollectSubtree(SceneObject o, List<SceneObject> into, bool activating)
+    {
+        into.Add(o);
+        foreach (var c in o.Children)
+            // children that are inactive themselves neither wake nor sleep with their parent
+            if (c.ActiveSelf) CollectSubtree(c, into, activating);
+    }
+
+    internal void NotifyLayerChanged(SceneObject o)
+    {
+        foreach (var m in _modules) m.OnLayerChanged(o);
+    }
+
+    // ---- destroying ----
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (!o.IsAlive || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        _destroyObjects.Add(o);
+    }
+
+    internal void QueueDestroy(SceneObject o, float seconds)
+    {
+        if (seconds <= 0f) QueueDestroy(o);
+        else _delayedDestroys.Add((o, Clock.TimePrecise + seconds));
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!c.IsAlive || c.DestroyPending) return;
+        c.DestroyPending = true;
+        _destroyComponents.Add(c);
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].At > Clock.TimePrecise + 1e-9) continue;
+            QueueDestroy(_delayedDestroys[i].Target);
+            _delayedDestroys.RemoveAt(i);
+        }
+        // destroy callbacks may destroy more; keep going until nothing is left
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++) DestroyObjectNow(_destroyObjects[i]);
+            _destroyObjects.Clear();
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c.Activated) Deactivate(c);
+        if (c.Created)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "destroy"); }
+        }
+        foreach (var m in _modules) m.OnComponentDestroyed(c);
+        Routines.StopAll(c);
+        c.IsAlive = false;
+        c.Owner._components.Remove(c);
+        _componentsDied = true;
+    }
+
+    private void DestroyObjectNow(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        var list = _walkListPool.Count > 0 ? _walkListPool.Pop() : new List<SceneObject>();
+        CollectAll(o, list);
+        foreach (var x in list)
+        {
+            foreach (var c in x._components)
+            {
+                if (!c.IsAlive) continue;
+                if (c.Activated) Deactivate(c);
+                if (c.Created)
+                {
+                    try { c.OnDestroyed(); }
+                    catch (Exception e) when (!_rethrow) { Fault(e, c, "destroy"); }
+                }
+                foreach (var m in _modules) m.OnComponentDestroyed(c);
+                Routines.StopAll(c);
+                c.IsAlive = false;
+            }
+            foreach (var m in _modules) m.OnObjectDestroyed(x);
+            x.IsAlive = false;
+        }
+        list.Clear();
+        _walkListPool.Push(list);
+        if (o.Parent is { } p) p.RemoveChildInternal(o);
+        else o.Scene._roots.Remove(o);
+        _componentsDied = true;
+    }
+
+    private static void CollectAll(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Children) CollectAll(c, into);
+    }
+
+    internal void KeepAcrossLoads(SceneObject root)
+    {
+        var persistent = Scenes.PersistentScene;
+        if (root.Scene == persistent) return;
+        root.Scene._roots.Remove(root);
+        persistent._roots.Add(root);
+        root.MoveToScene(persistent);
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        var roots = scene._roots.ToArray();
+        foreach (var r in roots) DestroyObjectNow(r);
+        scene._roots.Clear();
+        scene.IsLoaded = false;
+        _delayedDestroys.RemoveAll(d => !d.Target.IsAlive);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        if (_shutDown) throw new ObjectDisposedException(nameof(GameRuntime));
+        t_current = this;
+        Clock.BeginFrame(unscaledDelta);
+        Input.Update();
+        Scenes.AdvanceBackground();
+        foreach (var m in _modules) m.OnFrameStart();
+
+        RunStarts();
+        RunPhysicsSteps();
+
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if ((c.Callbacks & CallbackSet.Update) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "frame update"); }
+        }
+
+        try { Routines.ResumeAll(); }
+        catch (Exception e) when (!_rethrow) { Log.Error($"a routine failed: {e}"); }
+
+        n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if ((c.Callbacks & CallbackSet.AfterUpdates) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnAfterUpdates(); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "after-updates"); }
+        }
+
+        foreach (var m in _modules) m.OnAnimate(Clock.FrameTime);
+
+        n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if ((c.Callbacks & CallbackSet.InterfaceDraw) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnInterfaceDraw(); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "interface draw"); }
+        }
+        foreach (var m in _modules) m.OnDraw();
+
+        EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        // components added by a start callback are started in the same pass
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.OnStart(); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "start"); }
+        }
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Clock.FixedStep;
+        _fixedAccumulator += Clock.FrameTime;
+        while (_fixedAccumulator >= step - 1e-7)
+        {
+            _fixedAccumulator -= step;
+            Clock.AdvanceFixed();
+            Clock.InPhysicsStep = true;
+            int n = _components.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _components[i];
+                if ((c.Callbacks & CallbackSet.PhysicsStep) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+                try { c.OnPhysicsStep(); }
+                catch (Exception e) when (!_rethrow) { Fault(e, c, "physics step"); }
+            }
+            foreach (var m in _modules) m.OnPhysicsStep(step);
+            Clock.InPhysicsStep = false;
+        }
+    }
+
+    /// <summary>Calls the inverse-kinematics callback of the components on <paramref name="obj"/>.</summary>
+    public void DispatchInverseKinematics(SceneObject obj, int layer)
+    {
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.Callbacks & CallbackSet.InverseKinematics) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnInverseKinematics(layer); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "inverse kinematics"); }
+        }
+    }
+
+    private void EndFrame()
+    {
+        FlushDestroys();
+        Scenes.EndOfFrame();
+        FlushDestroys();
+        if (_componentsDied)
+        {
+            _components.RemoveAll(static c => !c.IsAlive);
+            _componentsDied = false;
+        }
+        foreach (var m in _modules) m.OnFrameEnd();
+    }
+
+    /// <summary>Loads a scene at once, outside any frame (used by hosts to start the game).</summary>
+    public void LoadSceneNow(string name)
+    {
+        int i = Scenes.BuildList.IndexOf(name);
+        if (i < 0) throw new ArgumentException($"scene '{name}' is not in the build list", nameof(name));
+        LoadSceneNow(i);
+    }
+
+    public void LoadSceneNow(int buildIndex)
+    {
+        t_current = this;
+        Scenes.Load(buildIndex);
+        Scenes.EndOfFrame();
+        FlushDestroys();
+    }
+
+    /// <summary>Quits: every component hears it, modules shut down, and changed preferences are saved.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        t_current = this;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsAlive || !c.Created) continue;
+            try { c.OnQuitting(); }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, "quitting"); }
+        }
+        foreach (var m in _modules) m.OnShutdown();
+        if (Prefs.IsDirty) Prefs.Save();
+        _shutDown = true;
+        Log.Dispose();
+        if (t_current == this) t_current = null;
+    }
+
+    public void Dispose() => Shutdown();
+}

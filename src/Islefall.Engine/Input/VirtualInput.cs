@@ -1,0 +1,72 @@
+namespace Islefall.Engine.Input;
+
+/// <summary>
+/// Named virtual buttons (held, pressed this frame, released this frame) and named axes, fed by
+/// input sources once per frame. Names nobody feeds read as not held and 0.
+/// </summary>
+public sealed class VirtualInput
+{
+    internal sealed class ButtonState
+    {
+        public bool Held, Pressed, Released, HeldNow;
+    }
+
+    internal sealed class AxisState
+    {
+        public float Value, Next;
+    }
+
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
+    private readonly List<IInputSource> _sources = new();
+    private readonly InputFrame _frame;
+
+    public VirtualInput() => _frame = new InputFrame(this);
+
+    public void AddSource(IInputSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    public void RemoveSource(IInputSource source) => _sources.Remove(source);
+
+    public IReadOnlyList<IInputSource> Sources => _sources;
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
+
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
+
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && s.Released;
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
+
+    /// <summary>Button names seen so far.</summary>
+    public IEnumerable<string> ButtonNames => _buttons.Keys;
+
+    internal ButtonState State(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var s)) _buttons[name] = s = new ButtonState();
+        return s;
+    }
+
+    internal AxisState Axis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new AxisState();
+        return a;
+    }
+
+    /// <summary>Polls every source and works out this frame's edges. Called at the start of each frame.</summary>
+    public void Update()
+    {
+        foreach (var s in _buttons.Values) s.HeldNow = false;
+        foreach (var a in _axes.Values) a.Next = 0f;
+        foreach (var source in _sources) source.Feed(_frame);
+        foreach (var s in _buttons.Values)
+        {
+            s.Pressed = s.HeldNow && !s.Held;
+            s.Released = !s.HeldNow && s.Held;
+            s.Held = s.HeldNow;
+        }
+        foreach (var a in _axes.Values) a.Value = a.Next;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Islefall;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public float FrameTime { get; init; } = 1f / 60f;
+    public int Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+}

@@ -1,0 +1,91 @@
+using System.CommandLine;
+using System.Globalization;
+using Islefall.Content;
+using Islefall.Engine.Core;
+using Islefall.Engine.Hosting;
+using Islefall.Engine.Prefs;
+
+namespace Islefall;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: no drawing, no sound." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one of the build list." };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Stop after this many frames (headless runs default to 300).",
+            CustomParser = r =>
+            {
+                string t = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
+                r.AddError($"--frames takes a whole number of frames, 0 or more, not '{t}'.");
+                return null;
+            },
+        };
+        var dt = new Option<float>("--dt") { Description = "Frame time of a headless run, in seconds.", DefaultValueFactory = _ => 1f / 60f };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and the log (default: $XDG_DATA_HOME/islefall or ~/.local/share/islefall)." };
+
+        var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
+        {
+            headless, scene, frames, dt, seed, dataDir,
+        };
+        var parsed = root.Parse(args);
+        var errors = parsed.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0)
+        {
+            float d = parsed.GetValue(dt);
+            if (!(d > 0f && d <= 1f)) errors.Add("--dt must be more than 0 and at most 1.");
+        }
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
+            Console.Error.WriteLine("       Islefall --help lists every option.");
+            return 2;
+        }
+        // --help and --version are answered by the parser itself; a plain run has no action
+        if (parsed.Action is not null) return parsed.Invoke();
+
+        var options = new GameOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Scene = parsed.GetValue(scene),
+            Frames = parsed.GetValue(frames),
+            FrameTime = parsed.GetValue(dt),
+            Seed = parsed.GetValue(seed),
+            DataDir = parsed.GetValue(dataDir),
+        };
+        return Run(options);
+    }
+
+    public static int Run(GameOptions o)
+    {
+        string data = DataFolder.Resolve(o.DataDir);
+        var buildList = GameBuildList.Create();
+        if (o.Scene is not null && buildList.IndexOf(o.Scene) < 0)
+        {
+            Console.Error.WriteLine($"Unknown scene '{o.Scene}'. Scenes: {string.Join(", ", buildList.Names)}");
+            return 2;
+        }
+        using var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = data,
+            Seed = o.Seed,
+            BuildList = buildList,
+            LogConsole = Console.Out,
+            RethrowExceptions = false,
+        });
+        runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
+        if (!o.Headless) runtime.Log.Info("no window backend is built in yet; running headless");
+        runtime.LoadSceneNow(o.Scene ?? buildList.NameAt(0));
+        int frames = o.Frames ?? 300;
+        int ran = HeadlessHost.Run(runtime, frames, o.FrameTime);
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
+        runtime.Shutdown();
+        return 0;
+    }
+}

@@ -1,0 +1,190 @@
+using Islefall.Engine.Core;
+using Islefall.Engine.Routines;
+
+namespace Islefall.Engine.Tests;
+
+public class LifecycleTests
+{
+    private static Recorder Rec(SceneObject o, List<string> journal, string label)
+    {
+        Recorder.NextJournal = journal;
+        Recorder.NextLabel = label;
+        try { return o.Add<Recorder>(); }
+        finally { Recorder.NextJournal = null; Recorder.NextLabel = null; }
+    }
+
+    [Fact]
+    public void First_frame_runs_callbacks_in_documented_order()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var routineLog = new List<string>();
+        var a = Rec(g.Create("A"), journal, "A");
+        Assert.Equal(new[] { "A:created", "A:activated" }, journal);
+
+        a.StartRoutine(Routine(journal));
+        journal.Clear();
+        // 0.02 s of game time: exactly one physics step
+        g.Frame(0.02f);
+        Assert.Equal(new[] { "A:start", "A:physics", "A:update", "A:routine", "A:after", "A:draw" }, journal);
+
+        static IEnumerator<Wait> Routine(List<string> j)
+        {
+            yield return Wait.NextFrame;
+            j.Add("A:routine");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.01f, 0)]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]
+    public void Physics_steps_follow_scaled_time(float dt, int steps)
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        Rec(g.Create("A"), journal, "A");
+        g.Frame(dt);
+        Assert.Equal(steps, journal.Count(j => j == "A:physics"));
+    }
+
+    [Fact]
+    public void Physics_steps_stop_at_time_scale_zero()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        Rec(g.Create("A"), journal, "A");
+        g.Runtime.Clock.TimeScale = 0f;
+        g.Frames(10);
+        Assert.DoesNotContain("A:physics", journal);
+        Assert.Equal(0f, g.Runtime.Clock.FrameTime);
+        Assert.Contains("A:update", journal);
+    }
+
+    private sealed class Activator : Component
+    {
+        public SceneObject? Target;
+        protected internal override void OnUpdate()
+        {
+            Target?.SetActive(true);
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void Object_activated_mid_frame_starts_before_its_first_update()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var trigger = g.Create("Trigger").Add<Activator>();
+        var late = g.Create("Late");
+        late.SetActive(false);
+        Rec(late, journal, "L");
+        Assert.Empty(journal);
+        trigger.Target = late;
+        g.Frame();
+        Assert.Equal(new[] { "L:created", "L:activated" }, journal);
+        journal.Clear();
+        g.Frame();
+        Assert.Equal("L:start", journal[0]);
+        Assert.Equal(1, journal.Count(j => j == "L:start"));
+        Assert.Contains("L:update", journal);
+    }
+
+    [Fact]
+    public void Activation_cascades_to_children_that_are_active_themselves()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var root = g.Create("Root");
+        var child = g.Create("Child", root);
+        var sleeper = g.Create("Sleeper", root);
+        sleeper.SetActive(false);
+        Rec(child, journal, "C");
+        Rec(sleeper, journal, "S");
+        journal.Clear();
+
+        root.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        Assert.Equal(new[] { "C:deactivated" }, journal);
+
+        journal.Clear();
+        root.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.False(sleeper.ActiveInHierarchy);
+        Assert.Equal(new[] { "C:activated" }, journal);
+
+        // the sleeper is created only when it is first active
+        journal.Clear();
+        sleeper.SetActive(true);
+        Assert.Equal(new[] { "S:created", "S:activated" }, journal);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_frame_callbacks_and_reenables()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var r = Rec(g.Create("A"), journal, "A");
+        g.Frame();
+        r.Enabled = false;
+        Assert.Equal("A:deactivated", journal[^1]);
+        journal.Clear();
+        g.Frames(3);
+        Assert.Empty(journal);
+        r.Enabled = true;
+        Assert.Equal(new[] { "A:activated" }, journal);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_reaches_children()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var parent = g.Create("P");
+        var child = g.Create("C", parent);
+        Rec(parent, journal, "P");
+        var rc = Rec(child, journal, "C");
+        g.Frame();
+        journal.Clear();
+
+        parent.Destroy();
+        Assert.True(parent.IsAlive);
+        Assert.NotNull(g.Runtime.FindObject("P/C"));
+        g.Frame();
+        Assert.False(SceneObject.Exists(parent));
+        Assert.False(SceneObject.Exists(child));
+        Assert.False(Component.Exists(rc));
+        Assert.Null(g.Runtime.FindObject("P"));
+        Assert.Contains("P:update", journal);
+        Assert.Equal(new[] { "P:deactivated", "P:destroyed", "C:deactivated", "C:destroyed" }, journal.Where(j => !j.EndsWith("update") && !j.EndsWith("after") && !j.EndsWith("draw") && !j.EndsWith("physics")));
+        journal.Clear();
+        g.Frame();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_game_seconds()
+    {
+        using var g = new TestGame();
+        var o = g.Create("Shell");
+        o.Destroy(1f);
+        g.Frames(59);
+        Assert.True(o.IsAlive);
+        g.Frames(2);
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void Component_destroy_leaves_the_object()
+    {
+        using var g = new TestGame();
+        var o = g.Create("A");
+        var r = o.Add<Recorder>();
+        r.Destroy();
+        g.Frame();
+        Assert.True(o.IsAlive);
+        Assert.Null(o.Get<Recorder>());
+    }
+}
