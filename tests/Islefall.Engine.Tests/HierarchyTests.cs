@@ -26,6 +26,10 @@ public class HierarchyTests
         Assert.Same(list, g.Runtime.FindObject("PickUP-Items-List"));
         Assert.Same(a, canvas.FindChild("CF2-Canvas/a"));
         Assert.Null(g.Runtime.FindObject("CF2-FPP-Rig/nope"));
+        // a path may start below the top level
+        var player = g.Create("Player");
+        canvas.SetParent(player);
+        Assert.Same(list, g.Runtime.FindObject("CF2-FPP-Rig/CF2-Canvas/PickUP-Items-List"));
 
         Assert.Equal(1, a.SiblingIndex);
         a.SiblingIndex = 0;

@@ -21,6 +21,13 @@ public sealed partial class GameRuntime
                     var found = r.FindChild(rest);
                     if (found is not null) return found;
                 }
+            // the path may also start below the top level ("Rig/Canvas" where Rig sits under Player)
+            foreach (var scene in LoadedScenes())
+                foreach (var r in scene._roots)
+                {
+                    var found = FindPathBelow(r, rootName, rest);
+                    if (found is not null) return found;
+                }
             return null;
         }
         foreach (var scene in LoadedScenes())
@@ -29,6 +36,18 @@ public sealed partial class GameRuntime
                 var found = FindByName(r, nameOrPath);
                 if (found is not null) return found;
             }
+        return null;
+    }
+
+    private static SceneObject? FindPathBelow(SceneObject o, string first, string rest)
+    {
+        foreach (var c in o.Children)
+        {
+            if (!c.IsAlive) continue;
+            if (c.Name == first && c.FindChild(rest) is { } hit) return hit;
+            var deeper = FindPathBelow(c, first, rest);
+            if (deeper is not null) return deeper;
+        }
         return null;
     }
 

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Islefall.Engine.Core;
+using Islefall.Engine.Routines;
+
+namespace Islefall.Bench;
+
+/// <summary>The engine's own cost: a frame of many components and routines, and what it allocates.</summary>
+public sealed class FrameBench : IBenchmark
+{
+    public string Name => "frame";
+
+    public string Description => "engine frame cost with N components (default 5000) and bytes allocated per frame";
+
+    private sealed class Spinner : Component
+    {
+        public float Angle;
+        protected override void OnUpdate() => Angle += Clock.FrameTime;
+        protected override void OnAfterUpdates() => Owner.LocalPosition = new System.Numerics.Vector3(Angle, 0, 0);
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        protected override void OnStart() => StartRoutine(Tick());
+
+        private IEnumerator<Wait> Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return Wait.ForSeconds(0.1f);
+            }
+        }
+    }
+
+    public int Run(string[] args)
+    {
+        int n = args.Length > 0 && int.TryParse(args[0], out int v) ? v : 5000;
+        using var rt = new GameRuntime();
+        for (int i = 0; i < n; i++)
+        {
+            var o = rt.CreateObject("o" + i);
+            o.Add<Spinner>();
+            if (i % 10 == 0) o.Add<Ticker>();
+        }
+        for (int i = 0; i < 120; i++) rt.RunFrame(1f / 60f);
+        const int frames = 600;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.RunFrame(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"frame: {n} components, {n / 10} routines");
+        Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms");
+        Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes per frame");
+        return 0;
+    }
+}
