@@ -176,6 +176,21 @@ public class LifecycleTests
         Assert.False(o.IsAlive);
     }
 
+    private sealed class Wakes : Component
+    {
+        public string? Target;
+        public string? SeenAtCreation;
+        protected internal override void OnCreated() => SeenAtCreation = Target;
+    }
+
+    [Fact]
+    public void Setup_fills_fields_before_the_creation_callback()
+    {
+        using var g = new TestGame();
+        var w = g.Create("A").Add<Wakes>(c => c.Target = "Player");
+        Assert.Equal("Player", w.SeenAtCreation);
+    }
+
     [Fact]
     public void Component_destroy_leaves_the_object()
     {

@@ -201,6 +201,17 @@ public sealed partial class SceneObject
 
     public T Add<T>() where T : Component, new() => (T)Runtime.AttachComponent(this, new T());
 
+    /// <summary>
+    /// Adds a component whose fields <paramref name="setup"/> fills in before any of its callbacks
+    /// run, as a scene sets its references before the component wakes.
+    /// </summary>
+    public T Add<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        setup(c);
+        return (T)Runtime.AttachComponent(this, c);
+    }
+
     public Component Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
