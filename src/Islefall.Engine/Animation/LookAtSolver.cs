@@ -68,5 +68,11 @@ public sealed class LookAtSolver : Component
         }
     }
 
+    protected internal override void OnCreated()
+    {
+        // added to a character at run time: find its rig by itself
+        if (Head is null && (Owner.Get<HumanoidRig>() ?? Owner.GetInChildren<HumanoidRig>(includeInactive: true)) is { } rig) Setup(rig);
+    }
+
     protected internal override void OnAfterUpdates() => Solve();
 }
