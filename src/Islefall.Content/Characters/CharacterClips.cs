@@ -131,7 +131,7 @@ public sealed class CharacterClips
     private readonly record struct GaitShape(float Thigh, float ThighBack, float KneeSwing, float ArmSwing, float Elbow, float Lean, float BobDown, float BobUp, float Twist);
 
     // crouched base: hips 0.38 lower, thighs forward and knees bent so the feet stay flat under the body
-    private const float CrouchDrop = -0.38f, CrouchThigh = -56f, CrouchKnee = 111f, CrouchFoot = -55f;
+    private const float CrouchDrop = -0.38f, CrouchThigh = -56f, CrouchKnee = 111f, CrouchFoot = -52f;
 
     private static AnimationClip MakeIdle() =>
         new AnimationClip("idle", 3f, true)
@@ -148,9 +148,9 @@ public sealed class CharacterClips
 
     private static AnimationClip MakeCrouchIdle() =>
         new AnimationClip("crouch_idle", 2.5f, true)
-            .Hold(RightThigh, CrouchThigh, 0, 6).Hold(LeftThigh, CrouchThigh + 4, 0, -6)
-            .Hold(RightShin, CrouchKnee, 0, 0).Hold(LeftShin, CrouchKnee - 6, 0, 0)
-            .Hold(RightFoot, CrouchFoot, 0, 0).Hold(LeftFoot, CrouchFoot + 2, 0, 0)
+            .Hold(RightThigh, CrouchThigh, 0, 6).Hold(LeftThigh, CrouchThigh + 1, 0, -6)
+            .Hold(RightShin, CrouchKnee, 0, 0).Hold(LeftShin, CrouchKnee - 2, 0, 0)
+            .Hold(RightFoot, CrouchFoot, 0, 0).Hold(LeftFoot, CrouchFoot + 1, 0, 0)
             .Rotate(Spine, (0f, 20, 0, 0), (0.5f, 22, 0, 0))
             .Hold(Chest, 6, 0, 0).Hold(Head, -18, 0, 0)
             .Hold(RightUpperArm, -20, 0, 8).Hold(LeftUpperArm, -20, 0, -8)
@@ -170,7 +170,7 @@ public sealed class CharacterClips
         {
             clip.Rotate(thigh, Keys(phase, reverse, (0f, baseThigh - s.Thigh, spread), (0.5f, baseThigh + s.ThighBack, spread), (0.75f, baseThigh - s.Thigh * 0.45f, spread)));
             clip.Rotate(shin, Keys(phase, reverse, (0f, baseKnee + 6, 0), (0.15f, baseKnee + 16, 0), (0.45f, baseKnee + 10, 0), (0.68f, baseKnee + s.KneeSwing, 0), (0.88f, baseKnee + 12, 0)));
-            clip.Rotate(foot, Keys(phase, reverse, (0f, baseFoot - 12, 0), (0.15f, baseFoot, 0), (0.45f, baseFoot + 22, 0), (0.7f, baseFoot + 8, 0)));
+            clip.Rotate(foot, Keys(phase, reverse, (0f, baseFoot - 8, 0), (0.15f, baseFoot, 0), (0.45f, baseFoot + 10, 0), (0.7f, baseFoot + 8, 0)));
         }
         void Arm(HumanBone upper, HumanBone fore, float phase, float side)
         {
@@ -220,8 +220,8 @@ public sealed class CharacterClips
             .Rotate(LeftThigh, (0f, -25, 0, -3), (0.3f, 5, 0, -3), (1f, -35, 0, -3))
             .Rotate(RightShin, (0f, 50, 0, 0), (0.3f, 4, 0, 0), (1f, 80, 0, 0))
             .Rotate(LeftShin, (0f, 50, 0, 0), (0.3f, 6, 0, 0), (1f, 55, 0, 0))
-            .Rotate(RightFoot, (0f, -25, 0, 0), (0.3f, 30, 0, 0), (1f, 10, 0, 0))
-            .Rotate(LeftFoot, (0f, -25, 0, 0), (0.3f, 30, 0, 0), (1f, 10, 0, 0))
+            .Rotate(RightFoot, (0f, -25, 0, 0), (0.3f, 12, 0, 0), (1f, 10, 0, 0))
+            .Rotate(LeftFoot, (0f, -25, 0, 0), (0.3f, 12, 0, 0), (1f, 10, 0, 0))
             .Rotate(RightUpperArm, (0f, 30, 0, 10), (0.3f, -70, 0, 20), (1f, -40, 0, 30))
             .Rotate(LeftUpperArm, (0f, 30, 0, -10), (0.3f, -70, 0, -20), (1f, -40, 0, -30))
             .Hold(RightForearm, -30, 0, 0).Hold(LeftForearm, -30, 0, 0)
@@ -296,7 +296,7 @@ public sealed class CharacterClips
             .Rotate(RightThigh, (0f, -14, 0, 3), (0.5f, -8, 0, 3))
             .Rotate(LeftThigh, (0f, -8, 0, -3), (0.5f, -14, 0, -3))
             .Hold(RightShin, 18, 0, 0).Hold(LeftShin, 18, 0, 0)
-            .Hold(RightFoot, 25, 0, 0).Hold(LeftFoot, 25, 0, 0)
+            .Hold(RightFoot, 10, 0, 0).Hold(LeftFoot, 10, 0, 0)
             .Hold(Head, -12, 0, 0);
 
     /// <summary>Kneels, uses the aid kit on the left forearm (applying it part-way through) and stands up.</summary>
@@ -314,7 +314,7 @@ public sealed class CharacterClips
             .Rotate(LeftForearm, (0f, -10, 0, 0), (0.2f, -70, 40, 0), (0.85f, -70, 40, 0), (1f, -10, 0, 0))
             .Rotate(RightUpperArm, (0f, 0, 0, 6), (0.2f, -35, 0, -10), (0.45f, -45, 0, -15), (0.7f, -35, 0, -10), (1f, 0, 0, 6))
             .Rotate(RightForearm, (0f, -10, 0, 0), (0.2f, -95, -20, 0), (0.45f, -105, -25, 0), (0.7f, -95, -20, 0), (1f, -10, 0, 0))
-            .Hips((0f, 0, 0, 0), (0.15f, 0, -0.45f, -0.05f), (0.85f, 0, -0.45f, -0.05f), (1f, 0, 0, 0))
+            .Hips((0f, 0, 0, 0), (0.15f, 0, -0.40f, -0.05f), (0.85f, 0, -0.40f, -0.05f), (1f, 0, 0, 0))
             .Event(0.45f, "addHealth");
 
     private static AnimationClip MakeDeath(string name, bool backward)
@@ -327,6 +327,8 @@ public sealed class CharacterClips
             .Rotate(LeftThigh, (0f, 0, 0, -3), (0.3f, -30, 0, -6), (1f, -4, 0, -8))
             .Rotate(RightShin, (0f, 2, 0, 0), (0.3f, 80, 0, 0), (1f, 10, 0, 0))
             .Rotate(LeftShin, (0f, 2, 0, 0), (0.3f, 60, 0, 0), (1f, 25, 0, 0))
+            .Rotate(RightFoot, (0f, 0, 0, 0), (1f, backward ? -10 : 50, 0, 0))
+            .Rotate(LeftFoot, (0f, 0, 0, 0), (1f, backward ? -10 : 50, 0, 0))
             .Rotate(RightUpperArm, (0f, 0, 0, 6), (0.3f, -20, 0, 40), (1f, backward ? -20 : -160, 0, 70))
             .Rotate(LeftUpperArm, (0f, 0, 0, -6), (0.3f, -20, 0, -40), (1f, backward ? -20 : -160, 0, -60))
             .Rotate(RightForearm, (0f, -10, 0, 0), (1f, -15, 0, 0))
@@ -348,7 +350,7 @@ public sealed class CharacterClips
             .Rotate(RightShin, (0f, 10, 0, 0), (0.25f, 55, 0, 0), (0.5f, 10, 0, 0), (0.75f, 10, 0, 0))
             .Rotate(LeftThigh, (0f, -5, 0, -6), (0.25f, -5, 0, -6), (0.5f, -5, 0, -6), (0.75f, -35, 0, -6))
             .Rotate(LeftShin, (0f, 10, 0, 0), (0.25f, 10, 0, 0), (0.5f, 10, 0, 0), (0.75f, 55, 0, 0))
-            .Hips((0f, 0, -0.06f, 0), (0.25f, 0, 0.01f, 0), (0.5f, 0, -0.06f, 0), (0.75f, 0, 0.01f, 0));
+            .Hips((0f, 0, -0.025f, 0), (0.25f, 0, 0.01f, 0), (0.5f, 0, -0.025f, 0), (0.75f, 0, 0.01f, 0));
 
     private static AnimationClip MakeLookAround() =>
         new AnimationClip("look_around", 4f, false)
