@@ -34,7 +34,7 @@ public sealed partial class AnimationController : Component
     }
 
     /// <summary>Playback speed of every layer.</summary>
-    public float Speed { get; set; } = 1f;
+    public float PlaybackSpeed { get; set; } = 1f;
 
     /// <summary>Moves the object by the clips' travel each frame. Off when the body's physics velocity carries the travel instead.</summary>
     public bool ApplyRootMotion { get; set; }
@@ -279,7 +279,7 @@ public sealed partial class AnimationController : Component
     internal void Evaluate(float frameTime)
     {
         if (_graph is null) return;
-        float dt = frameTime * Speed;
+        float dt = frameTime * PlaybackSpeed;
         for (int i = 0; i < _layers.Length; i++) StepLayer(_layers[i], dt);
 
         var rig = Rig;
@@ -297,7 +297,7 @@ public sealed partial class AnimationController : Component
                 travel = Travel(b.Current) * (1f - t) + Travel(b.Next) * t;
             }
         }
-        RootVelocity = Owner.TransformDirection(travel * Speed);
+        RootVelocity = Owner.TransformDirection(travel * PlaybackSpeed);
         RootDelta = RootVelocity * frameTime;
         if (ApplyRootMotion && RootDelta != Vector3.Zero) Owner.Position += RootDelta;
 
@@ -333,8 +333,9 @@ public sealed partial class AnimationController : Component
         // events and curves
         FireEvents(l.Current, l.PrevTime, l.Time);
         if (l.Next is not null) FireEvents(l.Next, l.NextPrevTime, l.NextTime);
-        if (l.Next is not null && l.Fraction >= 0.5f) WriteCurves(l.Next, l.NextTime);
-        else WriteCurves(l.Current, l.Time);
+        // the state being entered drives its curves from its first frame, so a parameter it
+        // drives never shows the value left over from last time
+        if (l.Next is null || !WriteCurves(l.Next, l.NextTime)) WriteCurves(l.Current, l.Time);
 
         if (l.Next is not null && l.Elapsed >= l.Duration) l.Complete();
 
@@ -482,15 +483,16 @@ public sealed partial class AnimationController : Component
         for (int i = 0; i < s.Blend.Count; i++) s.Blend.ClipAt(i).AccumulateInto(pose, t, _blendScratch[i]);
     }
 
-    private void WriteCurves(AnimationState s, float t)
+    private bool WriteCurves(AnimationState s, float t)
     {
         var clip = LeadClip(s);
-        if (clip is null || clip.CurveCount == 0) return;
+        if (clip is null || clip.CurveCount == 0) return false;
         for (int i = 0; i < clip.CurveCount; i++)
         {
             int p = _graph!.ParameterIndex(clip.CurveParameter(i));
             if (p >= 0) _values[p] = clip.SampleCurve(i, t);
         }
+        return true;
     }
 
     private void FireEvents(AnimationState s, float from, float to)

@@ -100,6 +100,13 @@ public class CharacterControllerTests
         Assert.Equal(new[] { "climb", "finish" }, log.Calls);
         Assert.Equal(1f, c.FloatValue("pos"));
         Assert.True(c.CurrentState(0).IsName("Locomotion"));
+
+        // a second climb starts again from 0, not from where the last one left "pos"
+        c.SetValue("climber", climber);
+        rt.RunFrame(Dt);
+        c.SetValue("climber", 0);
+        rt.RunFrame(Dt);
+        Assert.InRange(c.FloatValue("pos"), 0f, 0.05f);
     }
 
     [Fact]
