@@ -153,9 +153,11 @@ public class SolverTests
         var g = new AnimationGraph("look");
         g.AddLayer("Base").AddEmptyState("Stand");
         var c = AnimTestRig.Character(game, g);
+        // added at run time, the solver finds the rig's head and spine itself
         var look = c.Owner.Add<LookAtSolver>();
         look.Enabled = false;
-        look.Setup(c.Rig!);
+        Assert.Same(c.Bone(HumanBone.Head), look.Head);
+        Assert.Equal(2, look.Spine.Count);
         game.Frame();
         var head = c.Bone(HumanBone.Head);
 
