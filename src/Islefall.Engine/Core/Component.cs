@@ -11,8 +11,8 @@ namespace Islefall.Engine.Core;
 /// A behaviour attached to a scene object. The runtime calls the overridden callbacks in this
 /// order each frame: created (once), activated (each activation), start (once, before the first
 /// frame update), physics steps, frame update, routines, inverse kinematics (during the animation
-/// pass), after-updates, interface draw; deactivated, destroyed and quitting as they happen. Only callbacks a type
-/// overrides are called.
+/// pass), after-updates, interface draw; deactivated, destroyed and quitting as they happen. Only
+/// callbacks a type overrides are called.
 /// </summary>
 public abstract partial class Component
 {
