@@ -46,43 +46,66 @@ public sealed class CharacterClips
         Dance = MakeDance();
         LookAround = MakeLookAround();
 
+        // arm angles below were found by placing the wrists on a gun's grips: rifle grip at the right
+        // chest and foregrip ahead of the left shoulder, pistol gripped in both hands at eye height
         PistolHold = new AnimationClip("pistol_hold", 1f, true)
-            .Hold(RightUpperArm, -20, 0, 8).Hold(RightForearm, -55, 0, 0).Hold(RightHand, 0, 0, 0);
+            .Hold(RightUpperArm, -3, -42, 20).Hold(RightForearm, -37, 0, 0).Hold(RightHand, 0, 0, 0);
         RifleHold = new AnimationClip("rifle_hold", 2f, true)
-            .Rotate(RightUpperArm, (0f, -12, 0, 18), (0.5f, -14, 0, 18))
-            .Hold(RightForearm, -85, -20, 0).Hold(RightHand, 0, 0, 0)
-            .Rotate(LeftUpperArm, (0f, -42, 0, -6), (0.5f, -44, 0, -6))
-            .Hold(LeftForearm, -75, 35, 0).Hold(LeftHand, 0, 0, 0);
+            .Rotate(RightUpperArm, (0f, -2, -13, 0), (0.5f, -4, -13, 1))
+            .Hold(RightForearm, -52, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -32, 18, 0), (0.5f, -34, 18, -1))
+            .Hold(LeftForearm, -54, 0, 0).Hold(LeftHand, 0, 0, 0);
         WeaponSwap = new AnimationClip("weapon_swap", 0.45f, false)
-            .Rotate(RightUpperArm, (0f, -15, 0, 15), (0.45f, 35, 0, 25), (1f, -15, 0, 15))
-            .Rotate(RightForearm, (0f, -70, 0, 0), (0.45f, -30, 0, 0), (1f, -70, 0, 0))
+            .Rotate(RightUpperArm, (0f, -2, -13, 0), (0.45f, 35, 0, 25), (1f, -2, -13, 0))
+            .Rotate(RightForearm, (0f, -52, 0, 0), (0.45f, -30, 0, 0), (1f, -52, 0, 0))
             .Rotate(Chest, (0f, 0, 0, 0), (0.45f, 0, 12, 0), (1f, 0, 0, 0));
-        AimPistol = new AnimationClip("aim_pistol", 1f, true)
-            .Hold(RightUpperArm, -84, 0, -8).Hold(RightForearm, -6, 0, 0).Hold(RightHand, 0, 0, 0)
-            .Hold(LeftUpperArm, -78, 0, 22).Hold(LeftForearm, -22, 0, 0).Hold(LeftHand, 0, 0, 0)
-            .Hold(Head, 4, 0, 0);
-        AimRifle = new AnimationClip("aim_rifle", 1f, true)
-            .Hold(RightUpperArm, -55, 0, 40).Hold(RightForearm, -95, -30, 0).Hold(RightHand, 0, 0, 0)
-            .Hold(LeftUpperArm, -70, 0, 12).Hold(LeftForearm, -35, 20, 0).Hold(LeftHand, 0, 0, 0)
-            .Hold(Chest, 0, -8, 0).Hold(Head, 6, -6, 0);
-        RifleAim = new AnimationClip("rifle_aim", 1.6f, true)
-            .Rotate(RightUpperArm, (0f, -55, 0, 40), (0.5f, -56, 0, 40))
-            .Hold(RightForearm, -95, -30, 0).Hold(RightHand, 0, 0, 0)
-            .Rotate(LeftUpperArm, (0f, -70, 0, 12), (0.5f, -71, 0, 12))
-            .Hold(LeftForearm, -35, 20, 0).Hold(LeftHand, 0, 0, 0);
-        RifleShot = new AnimationClip("rifle_shot", 0.2f, false)
-            .Rotate(RightUpperArm, (0f, -55, 0, 40), (0.25f, -61, 0, 40), (1f, -55, 0, 40))
-            .Rotate(RightForearm, (0f, -95, -30, 0), (0.25f, -88, -30, 0), (1f, -95, -30, 0))
+        AimPistol = new AnimationClip("aim_pistol", 1.6f, true)
+            .Rotate(RightUpperArm, (0f, -65, -23, 5), (0.5f, -66, -23, 5))
+            .Hold(RightForearm, -38, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -57, 21, 0), (0.5f, -58, 21, 0))
+            .Hold(LeftForearm, -49, 0, 0).Hold(LeftHand, 0, 0, 0);
+        PistolShot = new AnimationClip("pistol_shot", 0.2f, false)
+            .Rotate(RightUpperArm, (0f, -65, -23, 5), (0.25f, -75, -23, 5), (1f, -65, -23, 5))
+            .Rotate(RightForearm, (0f, -38, 0, 0), (0.25f, -45, 0, 0), (1f, -38, 0, 0))
             .Hold(RightHand, 0, 0, 0)
-            .Rotate(LeftUpperArm, (0f, -70, 0, 12), (0.25f, -75, 0, 12), (1f, -70, 0, 12))
-            .Hold(LeftForearm, -35, 20, 0).Hold(LeftHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -57, 21, 0), (0.25f, -67, 21, 0), (1f, -57, 21, 0))
+            .Rotate(LeftForearm, (0f, -49, 0, 0), (0.25f, -55, 0, 0), (1f, -49, 0, 0))
+            .Hold(LeftHand, 0, 0, 0);
+        PistolReload = new AnimationClip("pistol_reload", 1.5f, false)
+            .Rotate(RightUpperArm, (0f, -65, -23, 5), (0.2f, -35, -30, 5), (0.85f, -35, -30, 5), (1f, -65, -23, 5))
+            .Rotate(RightForearm, (0f, -38, 0, 0), (0.2f, -75, 0, 0), (0.85f, -75, 0, 0), (1f, -38, 0, 0))
+            .Hold(RightHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -57, 21, 0), (0.3f, 5, 0, -10), (0.55f, 5, 0, -10), (0.75f, -30, 25, 0), (1f, -57, 21, 0))
+            .Rotate(LeftForearm, (0f, -49, 0, 0), (0.3f, -30, 0, 0), (0.55f, -30, 0, 0), (0.75f, -80, 0, 0), (1f, -49, 0, 0))
+            .Hold(LeftHand, 0, 0, 0)
+            .Rotate(Head, (0f, 0, 0, 0), (0.25f, 18, 0, 0), (0.8f, 18, 0, 0), (1f, 0, 0, 0))
+            .Event(1f, "EndReloadWeapon");
+        AimRifle = new AnimationClip("aim_rifle", 1f, true)
+            .Hold(RightUpperArm, -2, -22, 18).Hold(RightForearm, -124, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Hold(LeftUpperArm, -62, 51, -20).Hold(LeftForearm, -28, 0, 0).Hold(LeftHand, 0, 0, 0)
+            .Hold(Chest, 0, -8, 0).Hold(Head, 6, -6, 0);
+        AimStanceRifle = new AnimationClip("aim_stance_rifle", 1f, true)
+            .Hold(Spine, 4, 0, 0).Hold(Chest, 0, -8, 0).Hold(Head, 6, -6, 0);
+        AimStancePistol = new AnimationClip("aim_stance_pistol", 1f, true)
+            .Hold(Spine, 3, 0, 0).Hold(Head, 4, 0, 0);
+        RifleAim = new AnimationClip("rifle_aim", 1.6f, true)
+            .Rotate(RightUpperArm, (0f, -2, -22, 18), (0.5f, -3, -22, 18))
+            .Hold(RightForearm, -124, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -62, 51, -20), (0.5f, -63, 51, -20))
+            .Hold(LeftForearm, -28, 0, 0).Hold(LeftHand, 0, 0, 0);
+        RifleShot = new AnimationClip("rifle_shot", 0.2f, false)
+            .Rotate(RightUpperArm, (0f, -2, -22, 18), (0.25f, -7, -22, 18), (1f, -2, -22, 18))
+            .Rotate(RightForearm, (0f, -124, 0, 0), (0.25f, -118, 0, 0), (1f, -124, 0, 0))
+            .Hold(RightHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -62, 51, -20), (0.25f, -67, 51, -20), (1f, -62, 51, -20))
+            .Hold(LeftForearm, -28, 0, 0).Hold(LeftHand, 0, 0, 0)
             .Rotate(Chest, (0f, 0, 0, 0), (0.25f, -4, 0, 0), (1f, 0, 0, 0));
         Reload = MakeReload();
         BotShoot = new AnimationClip("bot_shoot", 1.2f, true)
-            .Rotate(RightUpperArm, (0f, -55, 0, 40), (0.5f, -57, 0, 41))
-            .Hold(RightForearm, -95, -30, 0).Hold(RightHand, 0, 0, 0)
-            .Rotate(LeftUpperArm, (0f, -70, 0, 12), (0.5f, -72, 0, 12))
-            .Hold(LeftForearm, -35, 20, 0).Hold(LeftHand, 0, 0, 0)
+            .Rotate(RightUpperArm, (0f, -2, -22, 18), (0.5f, -4, -22, 19))
+            .Hold(RightForearm, -124, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Rotate(LeftUpperArm, (0f, -62, 51, -20), (0.5f, -64, 51, -20))
+            .Hold(LeftForearm, -28, 0, 0).Hold(LeftHand, 0, 0, 0)
             .Hold(Chest, 0, -8, 0).Hold(Head, 6, -6, 0);
     }
 
@@ -121,8 +144,15 @@ public sealed class CharacterClips
     public AnimationClip PistolHold { get; }
     public AnimationClip RifleHold { get; }
     public AnimationClip WeaponSwap { get; }
+    /// <summary>Both hands on a raised pistol.</summary>
     public AnimationClip AimPistol { get; }
+    public AnimationClip PistolShot { get; }
+    public AnimationClip PistolReload { get; }
+    /// <summary>Rifle raised to the shoulder, arms and chest (the bots' raised rifle).</summary>
     public AnimationClip AimRifle { get; }
+    /// <summary>The torso and head of the over-the-shoulder stance, without the arms.</summary>
+    public AnimationClip AimStanceRifle { get; }
+    public AnimationClip AimStancePistol { get; }
     public AnimationClip RifleAim { get; }
     public AnimationClip RifleShot { get; }
     public AnimationClip Reload { get; }
@@ -365,11 +395,11 @@ public sealed class CharacterClips
     /// <summary>The left hand takes out the magazine and puts a fresh one in; the reload ends at the last frame.</summary>
     private static AnimationClip MakeReload() =>
         new AnimationClip("reload", 1.5f, false)
-            .Rotate(RightUpperArm, (0f, -55, 0, 40), (0.2f, -35, 0, 30), (0.85f, -35, 0, 30), (1f, -55, 0, 40))
-            .Rotate(RightForearm, (0f, -95, -30, 0), (0.2f, -100, -10, 0), (0.85f, -100, -10, 0), (1f, -95, -30, 0))
+            .Rotate(RightUpperArm, (0f, -2, -22, 18), (0.2f, -2, -10, 10), (0.85f, -2, -10, 10), (1f, -2, -22, 18))
+            .Rotate(RightForearm, (0f, -124, 0, 0), (0.2f, -95, 0, 0), (0.85f, -95, 0, 0), (1f, -124, 0, 0))
             .Hold(RightHand, 0, 0, 0)
-            .Rotate(LeftUpperArm, (0f, -70, 0, 12), (0.3f, -20, 0, 5), (0.5f, 10, 0, -10), (0.7f, -30, 0, 8), (1f, -70, 0, 12))
-            .Rotate(LeftForearm, (0f, -35, 20, 0), (0.3f, -100, 20, 0), (0.5f, -60, 0, 0), (0.7f, -110, 20, 0), (1f, -35, 20, 0))
+            .Rotate(LeftUpperArm, (0f, -62, 51, -20), (0.3f, -20, 20, -5), (0.5f, 10, 0, -10), (0.7f, -30, 20, -5), (1f, -62, 51, -20))
+            .Rotate(LeftForearm, (0f, -28, 0, 0), (0.3f, -90, 0, 0), (0.5f, -60, 0, 0), (0.7f, -100, 0, 0), (1f, -28, 0, 0))
             .Hold(LeftHand, 0, 0, 0)
             .Rotate(Head, (0f, 0, 0, 0), (0.25f, 22, -10, 0), (0.8f, 22, -10, 0), (1f, 0, 0, 0))
             .Event(1f, "EndReloadWeapon");

@@ -6,9 +6,10 @@ namespace Islefall.Content.Characters;
 /// <summary>
 /// The player's animation controller. Layers: 0 the body (locomotion from "H" and "Speed",
 /// crouching, jumps and falls, the three climbs, the drop from the plane and the parachute,
-/// healing, death); 1 the weapon held by "Weapon"; 2 the aiming stance, weighted by the aiming
-/// behaviour; 3 cover (empty until a cover behaviour exists); 4 the arms while aiming, shooting
-/// and reloading, which also runs the inverse-kinematics pass; 5 spare for gestures.
+/// healing, death); 1 the weapon held by "Weapon"; 2 the torso of the over-the-shoulder stance,
+/// weighted by the aiming behaviour; 3 cover (empty until a cover behaviour exists); 4 the arms
+/// while the weapon is raised, shooting and reloading (posed per weapon), which also runs the
+/// inverse-kinematics pass; 5 spare for gestures.
 /// </summary>
 public static class PlayerAnimation
 {
@@ -109,8 +110,8 @@ public static class PlayerAnimation
         // ---- 2: aiming stance (its weight follows the aim button) ----
         var aim = g.AddLayer("Aim", weight: 0f);
         var aimNone = aim.AddEmptyState("AimEmpty");
-        var aimPistol = aim.AddState("AimPistol", clips.AimPistol);
-        var aimRifle = aim.AddState("AimRifle", clips.AimRifle);
+        var aimPistol = aim.AddState("AimPistol", clips.AimStancePistol);
+        var aimRifle = aim.AddState("AimRifle", clips.AimStanceRifle);
         var aims = new[] { aimNone, aimPistol, aimRifle };
         for (int w = 0; w < aims.Length; w++)
             for (int other = 0; other < aims.Length; other++)
@@ -122,9 +123,10 @@ public static class PlayerAnimation
         // ---- 4: arms while aiming, shooting and reloading; hands go onto the gun in its IK pass ----
         var arms = g.AddLayer("Arms", ikPass: true);
         var armsNone = arms.AddEmptyState("Empty");
-        var rifleAim = arms.AddState("rifle_aim", clips.RifleAim);
-        var rifleShot = arms.AddState("rifle_shot", clips.RifleShot);
-        var reload = arms.AddState("Reload", clips.Reload);
+        // one state per use whatever the weapon: the weapon number picks the pose
+        var rifleAim = arms.AddState("rifle_aim", new BlendSpace("Weapon").Add(clips.AimPistol, 1).Add(clips.RifleAim, 2));
+        var rifleShot = arms.AddState("rifle_shot", new BlendSpace("Weapon").Add(clips.PistolShot, 1).Add(clips.RifleShot, 2));
+        var reload = arms.AddState("Reload", new BlendSpace("Weapon").Add(clips.PistolReload, 1).Add(clips.Reload, 2));
         armsNone.To(rifleAim).When("Aim").WhenNotEquals("Weapon", 0).Blend(0.12f);
         rifleAim.To(armsNone).WhenNot("Aim").Blend(0.2f);
         rifleAim.To(armsNone).WhenEquals("Weapon", 0).Blend(0.2f);

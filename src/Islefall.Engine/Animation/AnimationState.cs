@@ -18,8 +18,8 @@ public sealed class AnimationState
         if (blend is not null)
         {
             if (blend.Count == 0) throw new ArgumentException($"the blend of state '{name}' has no clips");
-            BlendX = Resolve(blend.ParameterX);
-            BlendY = blend.ParameterY is null ? -1 : Resolve(blend.ParameterY);
+            BlendX = Resolve(blend.ParameterX, allowInt: true);
+            BlendY = blend.ParameterY is null ? -1 : Resolve(blend.ParameterY, allowInt: true);
         }
     }
 
@@ -86,11 +86,13 @@ public sealed class AnimationState
 
     public override string ToString() => Name;
 
-    private int Resolve(string parameter)
+    private int Resolve(string parameter, bool allowInt = false)
     {
         int i = Layer.Graph.ParameterIndex(parameter);
         if (i < 0) throw new ArgumentException($"graph '{Layer.Graph.Name}' has no parameter '{parameter}' (state '{Name}')");
-        if (Layer.Graph.ParameterKindOf(i) != ParameterKind.Float) throw new ArgumentException($"parameter '{parameter}' of state '{Name}' must be a float");
+        var kind = Layer.Graph.ParameterKindOf(i);
+        if (kind != ParameterKind.Float && !(allowInt && kind == ParameterKind.Int))
+            throw new ArgumentException($"parameter '{parameter}' of state '{Name}' must be a float{(allowInt ? " or an int" : "")}");
         return i;
     }
 }

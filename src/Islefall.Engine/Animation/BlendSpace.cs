@@ -6,6 +6,7 @@ namespace Islefall.Engine.Animation;
 /// Clips placed at points of a one- or two-parameter plane (for locomotion: sideways input and
 /// speed). The state plays them in step, at one normalized time, weighted by how near the
 /// parameters are to each point (gradient-band weights, so a point's weight is 1 exactly on it).
+/// An int parameter picks among poses by value (a pose per weapon).
 /// </summary>
 public sealed class BlendSpace
 {

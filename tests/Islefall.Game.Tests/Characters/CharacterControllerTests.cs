@@ -142,6 +142,34 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void Player_weapon_number_picks_the_held_and_the_raised_pose()
+    {
+        var (rt, c, _) = Spawn(bot: false);
+        using var __ = rt;
+        var held = new List<System.Numerics.Vector3>();
+        var raised = new List<System.Numerics.Vector3>();
+        for (int w = 0; w <= 2; w++)
+        {
+            c.SetValue("Weapon", w);
+            c.SetValue("Aim", false);
+            Run(rt, 0.6f);
+            held.Add(c.Bone(HumanBone.LeftHand).Position - c.Owner.Position);
+            c.SetValue("Aim", true);
+            Run(rt, 0.6f);
+            raised.Add(c.Bone(HumanBone.RightHand).Position - c.Owner.Position);
+        }
+        // the left hand hangs free with empty hands and a pistol, and holds the rifle's foregrip
+        Assert.True(held[0].Y < 0.95f && held[1].Y < 0.95f);
+        Assert.True(held[2].Y > 1.1f && held[2].Z > 0.3f);
+        // raised: the pistol out in front at eye height, the rifle's grip at the chest
+        Assert.True(raised[1].Z > 0.4f && raised[1].Y > 1.3f);
+        Assert.True(raised[2].Z > 0.15f && raised[2].Y > 1.25f);
+        Assert.True(System.Numerics.Vector3.Distance(raised[1], raised[2]) > 0.2f);
+        // empty hands are never raised
+        Assert.True(raised[0].Y < 0.95f);
+    }
+
+    [Fact]
     public void Player_drops_out_of_the_plane_under_the_parachute_and_lands()
     {
         var (rt, c, _) = Spawn(bot: false);
