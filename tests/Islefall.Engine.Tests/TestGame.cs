@@ -9,9 +9,9 @@ public sealed class TestGame : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestGame(BuildList? buildList = null, string? dataFolder = null, int seed = 1)
+    public TestGame(BuildList? buildList = null, string? dataFolder = null, int seed = 1, bool rethrow = true)
     {
-        Runtime = new GameRuntime(new RuntimeOptions { BuildList = buildList ?? new BuildList(), DataFolder = dataFolder, CaptureLog = true, Seed = seed });
+        Runtime = new GameRuntime(new RuntimeOptions { BuildList = buildList ?? new BuildList(), DataFolder = dataFolder, CaptureLog = true, Seed = seed, RethrowExceptions = rethrow });
         Runtime.Input.AddSource(Script);
     }
 

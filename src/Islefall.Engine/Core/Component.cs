@@ -10,9 +10,9 @@ namespace Islefall.Engine.Core;
 /// <summary>
 /// A behaviour attached to a scene object. The runtime calls the overridden callbacks in this
 /// order each frame: created (once), activated (each activation), start (once, before the first
-/// frame update), physics steps, frame update, routines, after-updates, inverse kinematics,
-/// interface draw; deactivated, destroyed and quitting as they happen. Only callbacks a type
-/// overrides are called.
+/// frame update), physics steps, frame update, routines, inverse kinematics (during the animation
+/// pass), after-updates, interface draw; deactivated, destroyed and quitting as they happen. Only
+/// callbacks a type overrides are called.
 /// </summary>
 public abstract partial class Component
 {
@@ -109,7 +109,7 @@ public abstract partial class Component
     /// <summary>Every frame.</summary>
     protected internal virtual void OnUpdate() { }
 
-    /// <summary>Every frame, after every frame update and routine.</summary>
+    /// <summary>Every frame, after every frame update, routine and the animation pass.</summary>
     protected internal virtual void OnAfterUpdates() { }
 
     /// <summary>The inverse-kinematics pass of the object's animation controller, per layer.</summary>

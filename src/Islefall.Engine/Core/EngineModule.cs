@@ -17,7 +17,7 @@ public abstract class EngineModule
     /// <summary>Each physics step, after the components' physics-step callbacks.</summary>
     protected internal virtual void OnPhysicsStep(float step) { }
 
-    /// <summary>After the after-updates callbacks: animation and the inverse-kinematics pass.</summary>
+    /// <summary>After the frame updates and routines, before the after-updates callbacks: animation and the inverse-kinematics pass.</summary>
     protected internal virtual void OnAnimate(float frameTime) { }
 
     /// <summary>After the interface-draw callbacks: drawing the frame (absent in headless runs).</summary>

@@ -74,6 +74,9 @@ public sealed partial class GameRuntime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Whether callback failures propagate (tests) instead of being logged.</summary>
+    internal bool RethrowExceptions => _rethrow;
+
     /// <summary>Set by <see cref="Quit"/>; the host loop stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -352,6 +355,10 @@ public sealed partial class GameRuntime : IDisposable
         try { Routines.ResumeAll(); }
         catch (Exception e) when (!_rethrow) { Log.Error($"a routine failed: {e}"); }
 
+        // animation poses the bones before the after-updates callbacks, so those can overwrite
+        // them for this frame's drawing (the aiming pose, solvers run by hand)
+        foreach (var m in _modules) m.OnAnimate(Clock.FrameTime);
+
         n = _components.Count;
         for (int i = 0; i < n; i++)
         {
@@ -360,8 +367,6 @@ public sealed partial class GameRuntime : IDisposable
             try { c.OnAfterUpdates(); }
             catch (Exception e) when (!_rethrow) { Fault(e, c, "after-updates"); }
         }
-
-        foreach (var m in _modules) m.OnAnimate(Clock.FrameTime);
 
         n = _components.Count;
         for (int i = 0; i < n; i++)
