@@ -1,4 +1,5 @@
 using Islefall.Engine.Core;
+using Islefall.Engine.Navigation;
 using Islefall.Engine.Physics;
 
 namespace Islefall.Content.Terrain;
@@ -39,5 +40,17 @@ public static class IslandBuilder
             o.Add<BoxCollider>().Size = ob.Size;
         }
         return root;
+    }
+
+    /// <summary>Bakes the navigation grid of the island: its land above the sea, and every obstacle.</summary>
+    public static NavGrid BakeNavigation(GameRuntime runtime, IslandLayout layout, NavBakeSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(layout);
+        var boxes = new List<Bounds>(layout.Obstacles.Count);
+        foreach (var ob in layout.Obstacles) boxes.Add(new Bounds(ob.Center, ob.Size));
+        settings ??= new NavBakeSettings { CellSize = layout.Terrain.CellSize };
+        settings = settings with { WaterLevel = layout.SeaLevel + 0.1f };
+        return runtime.Module<NavigationSystem>().Bake(layout.Terrain, boxes, settings);
     }
 }

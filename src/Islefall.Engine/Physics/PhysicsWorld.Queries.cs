@@ -43,16 +43,28 @@ public sealed partial class PhysicsWorld
         var dir = (direction / len).ToJ();
         var o = origin.ToJ();
         _queryMask = layerMask;
-        var tree = _world.DynamicTree;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(o, dir, _pre, _rayPost, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(o, dir, maxDistance, _pre, _rayPost, out proxy, out normal, out lambda);
+        bool found = Cast(o, dir, maxDistance, out var proxy, out var normal, out var lambda);
+        if (!found && _terrainCount > 0)
+        {
+            // a ray exactly along an edge between two terrain triangles slips through both;
+            // try once more a hair to the side
+            var side = MathF.Abs(dir.Y) > 0.9f ? new JVector(1e-4f, 0f, 1.3e-4f) : new JVector(0f, 1e-4f, 0f);
+            found = Cast(o + side, dir, maxDistance, out proxy, out normal, out lambda);
+        }
         if (!found || proxy is not IColliderShape s) return false;
         hit.Collider = s.Collider;
         hit.Distance = lambda;
         hit.Point = origin + direction / len * lambda;
         hit.Normal = normal.ToV();
         return true;
+    }
+
+    private bool Cast(JVector o, JVector dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        var tree = _world.DynamicTree;
+        return float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(o, dir, _pre, _rayPost, out proxy, out normal, out lambda)
+            : tree.RayCast(o, dir, maxDistance, _pre, _rayPost, out proxy, out normal, out lambda);
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly List<Collider> _scratchColliders = new();
     private int _nextColliderId = 1;
     private int _syncedFrame = -1;
+    private int _terrainCount;
 
     /// <summary>Gravity in m/s², straight down by default.</summary>
     public Vector3 Gravity
@@ -214,6 +215,7 @@ public sealed partial class PhysicsWorld : EngineModule
         t.OwnStaticBody = h;
         t.StaticPoseVersion = t.Owner.PoseVersion;
         _colliders.Add(t);
+        _terrainCount++;
     }
 
     private void Detach(Collider c)
@@ -234,7 +236,11 @@ public sealed partial class PhysicsWorld : EngineModule
             if (!last) ApplyMass(rb);
             h.SetActivationState(true);
         }
-        if (c.OwnStaticBody is { } own) _world.Remove(own);
+        if (c.OwnStaticBody is { } own)
+        {
+            _world.Remove(own);
+            if (c.Triangles is not null) _terrainCount--;
+        }
         if (c.Shape is not null || c.OwnStaticBody is not null) _colliders.Remove(c);
         c.Shape = null;
         c.OwnStaticBody = null;
