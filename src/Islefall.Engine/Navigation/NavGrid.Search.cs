@@ -120,9 +120,13 @@ public sealed partial class NavGrid
         return best;
     }
 
+    /// <summary>Spans the last search took off its open list (for benchmarks).</summary>
+    public int LastSearchExpanded { get; private set; }
+
     private bool Search(int from, int to)
     {
         _stamp++;
+        LastSearchExpanded = 0;
         _heapCount = 0;
         var goal = SpanPoint(to);
         _g[from] = 0f;
@@ -135,6 +139,7 @@ public sealed partial class NavGrid
             int s = Pop();
             if (_closed[s] == _stamp) continue;
             _closed[s] = _stamp;
+            LastSearchExpanded++;
             if (s == to) { _lastGoal = s; return true; }
             float gs = _g[s];
             for (int d = 0; d < 8; d++)
@@ -165,11 +170,16 @@ public sealed partial class NavGrid
         Push(g + Heuristic(n, goal), n);
     }
 
+    // a slightly greedy estimate: paths stay within a few per cent of the shortest, and a search
+    // across hilly ground takes a fraction of the spans
+    private const float HeuristicWeight = 1.2f;
+
     private float Heuristic(int s, Vector3 goal)
     {
-        var p = SpanPoint(s);
-        float dx = p.X - goal.X, dz = p.Z - goal.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
+        int c = _spanColumn[s];
+        float x = Origin.X + (c % SizeX + 0.5f) * CellSize, z = Origin.Y + (c / SizeX + 0.5f) * CellSize;
+        float dx = x - goal.X, dz = z - goal.Z;
+        return HeuristicWeight * MathF.Sqrt(dx * dx + dz * dz);
     }
 
     private void Push(float f, int s)

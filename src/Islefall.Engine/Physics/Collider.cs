@@ -72,6 +72,13 @@ public abstract class Collider : Component
     {
         get
         {
+            if (this is TerrainCollider { Field: { } f })
+            {
+                var o = Owner.Position;
+                return Bounds.FromMinMax(
+                    new Vector3(f.Origin.X, f.MinHeight(), f.Origin.Y) + o,
+                    new Vector3(f.Origin.X + f.WidthX, f.MaxHeight(), f.Origin.Y + f.WidthZ) + o);
+            }
             var shape = CreatePrimitive();
             if (shape is null) return new Bounds(Owner.Position, Vector3.Zero);
             var pos = Owner.TransformPoint(_center).ToJ();

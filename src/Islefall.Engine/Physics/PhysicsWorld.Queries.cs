@@ -44,12 +44,11 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         _queryMask = layerMask;
         bool found = Cast(o, dir, maxDistance, out var proxy, out var normal, out var lambda);
-        if (!found && _terrainCount > 0)
+        if (!found && _terrainCount > 0 && MathF.Abs(dir.Y) > 0.9f)
         {
-            // a ray exactly along an edge between two terrain triangles slips through both;
-            // try once more a hair to the side
-            var side = MathF.Abs(dir.Y) > 0.9f ? new JVector(1e-4f, 0f, 1.3e-4f) : new JVector(0f, 1e-4f, 0f);
-            found = Cast(o + side, dir, maxDistance, out proxy, out normal, out lambda);
+            // a vertical ray exactly along an edge between two terrain triangles (a probe from a
+            // cell centre, say) slips through both; try once more a hair to the side
+            found = Cast(o + new JVector(1e-4f, 0f, 1.3e-4f), dir, maxDistance, out proxy, out normal, out lambda);
         }
         if (!found || proxy is not IColliderShape s) return false;
         hit.Collider = s.Collider;

@@ -83,20 +83,33 @@ public class BodyTests
         Assert.Equal(0.5f, rb.Owner.Position.Y, 1);
     }
 
-    [Fact]
-    public void Locked_capsule_stays_upright_when_pushed_into_a_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Locked_capsule_stays_upright_when_pushed_into_a_step(bool bodyFirst)
     {
         using var g = new TestGame();
         g.Ground();
         g.Box("Step", new Vector3(0, 0.25f, 3), new Vector3(4, 0.5f, 1));
         var player = g.Create("Player");
         player.Position = new Vector3(0, 1, 0);
+        RigidBody rb;
+        if (bodyFirst)
+        {
+            rb = player.Add<RigidBody>();
+            rb.RotationLock = RotationLock.All;
+            rb.Mass = 80f;
+        }
         var cap = player.Add<CapsuleCollider>();
         cap.Radius = 0.4f;
         cap.Height = 1.8f;
-        var rb = player.Add<RigidBody>();
-        rb.Mass = 80f;
-        rb.RotationLock = RotationLock.All;
+        if (!bodyFirst)
+        {
+            rb = player.Add<RigidBody>();
+            rb.Mass = 80f;
+            rb.RotationLock = RotationLock.All;
+        }
+        else rb = player.Get<RigidBody>()!;
         rb.CanSleep = false;
         for (int i = 0; i < 200; i++)
         {
