@@ -192,7 +192,10 @@ public sealed partial class NavGrid
         {
             var b = obstacles[i];
             if (wx < b.Min.X - grow || wx > b.Max.X + grow || wz < b.Min.Z - grow || wz > b.Max.Z + grow) continue;
-            if (b.Max.Y > y + 0.02f && b.Min.Y < y + s.AgentHeight) return true;
+            if (b.Max.Y <= y + 0.02f || b.Min.Y >= y + s.AgentHeight) continue;
+            // a box no higher than a step only hides the surface it covers; next to it the agent steps up
+            bool covers = wx >= b.Min.X && wx <= b.Max.X && wz >= b.Min.Z && wz <= b.Max.Z;
+            if (covers || b.Max.Y > y + s.StepHeight) return true;
         }
         return false;
     }

@@ -139,6 +139,21 @@ public class IslandTests
     }
 
     [Fact]
+    public void Every_house_can_be_walked_into_through_its_door()
+    {
+        using var g = new IslandGame(SmallIsland.Value);
+        var path = new NavPath();
+        foreach (var plot in g.Layout.Plots)
+        {
+            var inside = plot.BuildingCenter + new Vector3(0, 0.1f, 0);
+            var outside = plot.Center + new Vector3(plot.Size * 0.5f - 1f, 0, 0);
+            Assert.Equal(NavPathStatus.Complete, g.Grid.FindPath(outside, inside, path));
+            // in by the door on the front (−z) side
+            Assert.Contains(path.Corners, c => c.Z < plot.BuildingCenter.Z - plot.BuildingSize.Z * 0.5f);
+        }
+    }
+
+    [Fact]
     public void Roof_without_a_ramp_gives_a_partial_path()
     {
         using var g = new IslandGame(SmallIsland.Value);
