@@ -153,6 +153,7 @@ public sealed partial class NavGrid
                 {
                     float h = terrain.HeightAt(wx, wz);
                     if (h >= settings.WaterLevel && terrain.NormalAt(wx, wz).Y >= minNormalY) candidates.Add((h, TerrainFlag));
+                    else blockedY.Add(h); // too steep or under water: solid ground, not a gap to jump
                 }
                 var boxes = perColumn[c];
                 if (boxes is not null)
