@@ -188,6 +188,8 @@ public sealed class NavAgent : Component
     {
         _system = Runtime.Module<NavigationSystem>();
         _system.Register(this);
+        // a destination set while switched off is walked to now
+        if (_hasDestination && !IsOnOffMeshLink) Repath();
     }
 
     protected internal override void OnDeactivated()

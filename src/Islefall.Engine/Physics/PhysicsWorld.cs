@@ -95,6 +95,11 @@ public sealed partial class PhysicsWorld : EngineModule
             if (c.World == this) MarkDirty(c);
         }
         rb.Colliders.Clear();
+        // triggers below it were only riding along; they become static too
+        _scratchColliders.Clear();
+        rb.Owner.GetAllInChildren(false, _scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.World == this && c.Body == rb) MarkDirty(c);
         _world.Remove(h);
         rb.Handle = null;
         rb.World = null;

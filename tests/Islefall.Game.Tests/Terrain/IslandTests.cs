@@ -119,6 +119,46 @@ public class IslandTests
     }
 
     [Fact]
+    public void Falling_capsule_lands_on_the_terrain_and_the_ground_probe_finds_it()
+    {
+        using var g = new IslandGame(SmallIsland.Value);
+        var ground = LandPointToward(g.Layout, new Vector2(0.3f, 1f));
+        var player = g.Runtime.CreateObject("Player");
+        player.Position = ground + new Vector3(0, 30, 0);
+        var cap = player.Add<CapsuleCollider>();
+        cap.Radius = 0.4f;
+        cap.Height = 1.8f;
+        cap.Center = new Vector3(0, 0.9f, 0);
+        player.Layer = PhysicsLayers.Player;
+        var rb = player.Add<RigidBody>();
+        rb.Mass = 80f;
+        rb.RotationLock = RotationLock.All;
+        rb.Drag = 2f;
+        const float r = 0.4f;
+        int mask = PhysicsLayers.AllExcept(PhysicsLayers.IgnoreRaycast, PhysicsLayers.Player);
+        bool opened = false;
+        for (int i = 0; i < 600; i++)
+        {
+            g.Runtime.RunFrame(0.02f);
+            var from = player.Position + Vector3.UnitY * 2f * r;
+            if (!opened && g.Physics.SphereCast(from, r, -Vector3.UnitY, out var far, 50f, mask))
+            {
+                opened = true;
+                Assert.Equal("Ground", far.Object.Tag);
+                // the sphere's lowest point travelled down to the ground (the contact sits a little up a slope)
+                Assert.InRange(far.Distance - (from.Y - r - far.Point.Y), -0.1f, 0.1f);
+                Assert.InRange(far.Distance, 25f, 31f);
+            }
+            if (g.Physics.SphereCast(from, r, -Vector3.UnitY, out var near, r + 0.6f, mask) && rb.Velocity.Y > -0.05f) break;
+        }
+        Assert.True(opened);
+        // standing on the ground, upright, feet at the terrain
+        Assert.Equal(g.Layout.Terrain.HeightAt(player.Position.X, player.Position.Z), player.Position.Y, 0);
+        Assert.True(player.Position.Y - ground.Y < 0.3f);
+        Assert.Equal(Quaternion.Identity, player.Rotation);
+    }
+
+    [Fact]
     public void Agent_crosses_the_island_along_its_path()
     {
         using var g = new IslandGame(SmallIsland.Value);
