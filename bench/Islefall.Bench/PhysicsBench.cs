@@ -32,7 +32,7 @@ public sealed class PhysicsBench : IBenchmark
         var physics = runtime.Module<PhysicsWorld>();
         sw.Restart();
         IslandBuilder.Build(runtime, layout);
-        physics.SyncTransforms();
+        physics.PushMovedTransforms();
         Report($"build colliders ({physics.ColliderCount} colliders)", sw.Elapsed.TotalMilliseconds);
 
         sw.Restart();
@@ -97,15 +97,21 @@ public sealed class PhysicsBench : IBenchmark
             bodies.Add(rb);
         }
         var stepTimes = new List<double>();
+        long stepBytes = 0;
         for (int frame = 0; frame < 400; frame++)
         {
             if (frame % 50 == 0)
-                foreach (var rb in bodies) rb.AddForce(new Vector3(random.Range(-3f, 3f), random.Range(0f, 4f), random.Range(-3f, 3f)), ForceKind.VelocityChange);
+                foreach (var rb in bodies) rb.AddVelocity(new Vector3(random.Range(-3f, 3f), random.Range(0f, 4f), random.Range(-3f, 3f)));
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             runtime.RunFrame(0.02f);
-            if (frame >= 20) stepTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (frame >= 20)
+            {
+                stepTimes.Add(sw.Elapsed.TotalMilliseconds);
+                stepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
-        Report("one frame with one physics step, 100 awake bodies", stepTimes);
+        Report($"one frame with one physics step, 100 awake bodies ({stepBytes / stepTimes.Count} B allocated per frame)", stepTimes);
 
         // paths between far-apart land points
         var path = new NavPath();
@@ -118,8 +124,10 @@ public sealed class PhysicsBench : IBenchmark
         }
         int complete = 0, partial = 0;
         double corners = 0, length = 0, expanded = 0;
+        long pathBytes = 0;
         var pathTimes = Batches(3, () =>
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             complete = partial = 0;
             corners = length = expanded = 0;
             foreach (var (a, b) in pairs)
@@ -131,8 +139,9 @@ public sealed class PhysicsBench : IBenchmark
                 length += path.Length;
                 expanded += grid.LastSearchExpanded;
             }
+            pathBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         });
-        Report($"100 path queries across the island ({complete} complete, {partial} partial, mean {length / 100:0} m, {corners / 100:0.0} corners, {expanded / 100:0} spans searched)", pathTimes);
+        Report($"100 path queries across the island ({complete} complete, {partial} partial, mean {length / 100:0} m, {corners / 100:0.0} corners, {expanded / 100:0} spans searched, {pathBytes} B allocated)", pathTimes);
         return 0;
     }
 

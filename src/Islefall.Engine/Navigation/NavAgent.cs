@@ -6,7 +6,7 @@ namespace Islefall.Engine.Navigation;
 /// <summary>
 /// Walks its object along paths of the navigation grid toward a destination. It never turns the
 /// object, and it never crosses an off-mesh link by itself: it stops at the link's start, reports
-/// it, and goes on only after <see cref="CompleteOffMeshLink"/>.
+/// it, and goes on only after <see cref="FinishLink"/>.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -25,35 +25,42 @@ public sealed class NavAgent : Component
     public float Acceleration { get; set; } = 8f;
 
     /// <summary>While stopped the agent keeps its path but does not move.</summary>
-    public bool IsStopped { get; set; }
+    public bool Paused { get; set; }
 
-    public Vector3 Destination { get; private set; }
+    private Vector3 _destination;
+
+    /// <summary>Where the agent walks; setting it finds a path at once.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => WalkTo(value);
+    }
 
     public NavPath Path => _path;
 
     public NavPathStatus PathStatus => _path.Status;
 
     /// <summary>A path is set and not yet walked to its end.</summary>
-    public bool HasPath => _path.Corners.Count > 0 && _next < _path.Corners.Count;
+    public bool IsWalking => _path.Corners.Count > 0 && _next < _path.Corners.Count;
 
     /// <summary>The velocity of the last move, in m/s.</summary>
     public Vector3 Velocity { get; private set; }
 
-    public bool IsOnOffMeshLink => _linkCorner >= 0;
+    public bool IsOnLink => _linkCorner >= 0;
 
-    /// <summary>The link the agent waits on; meaningful while <see cref="IsOnOffMeshLink"/>.</summary>
-    public NavLink CurrentOffMeshLink =>
+    /// <summary>The link the agent waits on; meaningful while <see cref="IsOnLink"/>.</summary>
+    public NavLink CurrentLink =>
         _linkCorner >= 0 && _system?.Grid is { } g ? g.Links[_path.LinkAt(_linkCorner)] : default;
 
     /// <summary>Whether the agent stands on the baked grid.</summary>
-    public bool IsOnNavMesh => IsActiveAndEnabled && _system?.Grid is { } g && (IsOnOffMeshLink || g.IsOnGrid(Owner.Position));
+    public bool IsOnGrid => IsActiveAndEnabled && _system?.Grid is { } g && (IsOnLink || g.IsOnGrid(Owner.Position));
 
     /// <summary>Distance left along the path.</summary>
-    public float RemainingDistance
+    public float DistanceLeft
     {
         get
         {
-            if (!HasPath) return 0f;
+            if (!IsWalking) return 0f;
             float d = Vector3.Distance(Owner.Position, _path.Corners[_next]);
             for (int i = _next + 1; i < _path.Corners.Count; i++) d += Vector3.Distance(_path.Corners[i - 1], _path.Corners[i]);
             return d;
@@ -61,13 +68,13 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Sets the destination and finds a path to it at once; false when no path can start here.</summary>
-    public bool SetDestination(Vector3 destination)
+    public bool WalkTo(Vector3 destination)
     {
-        if (_hasDestination && Vector3.DistanceSquared(destination, Destination) < 1e-4f && _path.Status != NavPathStatus.Invalid)
+        if (_hasDestination && Vector3.DistanceSquared(destination, _destination) < 1e-4f && _path.Status != NavPathStatus.Invalid)
             return true;
-        Destination = destination;
+        _destination = destination;
         _hasDestination = true;
-        if (IsOnOffMeshLink)
+        if (IsOnLink)
         {
             _repathAfterLink = true;
             return true;
@@ -76,7 +83,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Drops the path; the agent stands still.</summary>
-    public void ResetPath()
+    public void ClearPath()
     {
         _path.Clear();
         _next = 0;
@@ -87,14 +94,14 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Moves the agent (and its object) to a point, dropping its path.</summary>
-    public void Warp(Vector3 position)
+    public void PlaceAt(Vector3 position)
     {
         Owner.Position = position;
-        ResetPath();
+        ClearPath();
     }
 
     /// <summary>Finishes the link the agent waits on: it stands at the link's end and walks on.</summary>
-    public void CompleteOffMeshLink()
+    public void FinishLink()
     {
         if (_linkCorner < 0) return;
         var end = _path.Corners[_linkCorner + 1];
@@ -146,7 +153,7 @@ public sealed class NavAgent : Component
     internal void Advance(float dt)
     {
         Velocity = Vector3.Zero;
-        if (dt <= 0f || IsStopped || IsOnOffMeshLink || !HasPath || _system?.Grid is not { } g) return;
+        if (dt <= 0f || Paused || IsOnLink || !IsWalking || _system?.Grid is not { } g) return;
         var start = Owner.Position;
         var pos = start;
         // slow down for the next stop: the end of the path or a link
@@ -159,7 +166,7 @@ public sealed class NavAgent : Component
         float wanted = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * toStop));
         _speed = MathX.MoveTowards(_speed, wanted, Acceleration * dt);
         float step = MathF.Max(_speed * dt, 0f);
-        while (step > 0f && HasPath)
+        while (step > 0f && IsWalking)
         {
             var target = _path.Corners[_next];
             float d = Vector3.Distance(pos, target);
@@ -168,7 +175,7 @@ public sealed class NavAgent : Component
                 pos = target;
                 step -= d;
                 ReachCorner(_next);
-                if (IsOnOffMeshLink) break;
+                if (IsOnLink) break;
             }
             else
             {
@@ -179,7 +186,7 @@ public sealed class NavAgent : Component
         // keep to the surface between corners
         int span = g.SpanAt(pos, g.Settings.StepHeight + 0.3f);
         if (span >= 0) pos.Y = g.SurfaceY(span, pos.X, pos.Z);
-        if (!HasPath) _speed = 0f;
+        if (!IsWalking) _speed = 0f;
         Owner.Position = pos;
         Velocity = (pos - start) / dt;
     }
@@ -189,7 +196,7 @@ public sealed class NavAgent : Component
         _system = Runtime.Module<NavigationSystem>();
         _system.Register(this);
         // a destination set while switched off is walked to now
-        if (_hasDestination && !IsOnOffMeshLink) Repath();
+        if (_hasDestination && !IsOnLink) Repath();
     }
 
     protected internal override void OnDeactivated()

@@ -479,7 +479,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="p"/>.</summary>
-    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 hit)
+    public bool NearestWalkable(Vector3 p, float maxDistance, out Vector3 hit)
     {
         int s = NearestSpan(p, maxDistance, out hit);
         return s >= 0;

@@ -46,10 +46,10 @@ public sealed class NavigationSystem : EngineModule
     }
 
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/>; false when there is none or nothing is baked.</summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
+    public bool NearestWalkable(Vector3 point, float maxDistance, out Vector3 hit)
     {
         hit = default;
-        return Grid is { } g && g.SamplePosition(point, maxDistance, out hit);
+        return Grid is { } g && g.NearestWalkable(point, maxDistance, out hit);
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ public sealed class NavigationSystem : EngineModule
     public Vector3 RandomPoint(Vector3 center, float radius)
     {
         var p = center + Runtime.Random.InsideUnitSphere() * radius;
-        return SamplePosition(p, radius, out var hit) ? hit : Vector3.Zero;
+        return NearestWalkable(p, radius, out var hit) ? hit : Vector3.Zero;
     }
 
     public NavPathStatus FindPath(Vector3 start, Vector3 end, NavPath path)

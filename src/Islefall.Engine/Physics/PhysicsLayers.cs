@@ -21,7 +21,7 @@ public static class PhysicsLayers
     public const int Everything = -1;
 
     /// <summary>What a ray test sees when it is given no mask: every layer but "Ignore Raycast".</summary>
-    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
+    public const int DefaultQueryMask = ~(1 << IgnoreRaycast);
 
     private static readonly string[] Names = CreateNames();
 

@@ -30,11 +30,11 @@ public sealed partial class PhysicsWorld
     private bool PassesMask(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape s && (_queryMask & (1 << s.Collider.Owner.Layer)) != 0;
 
-    public bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers) =>
+    public bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultQueryMask) =>
         RayCast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
 
     /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultQueryMask)
     {
         hit = default;
         float len = direction.Length();
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the direction;
     /// the hit's distance is how far the centre travelled, its point the contact on the collider.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultQueryMask)
     {
         if (radius <= 0f) return RayCast(origin, direction, out hit, maxDistance, layerMask);
         hit = default;
@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds every collider within the sphere (layer in the mask) to <paramref name="results"/>, once each; returns how many were added.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = PhysicsLayers.Everything)
+    public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = PhysicsLayers.Everything)
     {
         ArgumentNullException.ThrowIfNull(results);
         EnsureSynced();

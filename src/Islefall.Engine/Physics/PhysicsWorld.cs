@@ -279,7 +279,7 @@ public sealed partial class PhysicsWorld : EngineModule
     /// Pushes moved transforms into the simulation (teleporting bodies) and builds changed shapes.
     /// Runs at every physics step and before the first query of each frame.
     /// </summary>
-    public void SyncTransforms()
+    public void PushMovedTransforms()
     {
         FlushDirty();
         for (int i = 0; i < _bodies.Count; i++)
@@ -309,12 +309,12 @@ public sealed partial class PhysicsWorld : EngineModule
 
     private void EnsureSynced()
     {
-        if (_syncedFrame != Runtime.Clock.FrameCount || _dirty.Count > 0) SyncTransforms();
+        if (_syncedFrame != Runtime.Clock.FrameCount || _dirty.Count > 0) PushMovedTransforms();
     }
 
     protected internal override void OnPhysicsStep(float step)
     {
-        SyncTransforms();
+        PushMovedTransforms();
         _world.Step(step, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++)
         {

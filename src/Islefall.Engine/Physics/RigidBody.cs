@@ -28,7 +28,7 @@ public sealed class RigidBody : Component
     internal List<Collider> Colliders = new();
     internal bool Dirty;
 
-    public bool UseGravity
+    public bool AffectedByGravity
     {
         get => _useGravity;
         set { _useGravity = value; if (Handle is { } h) { h.AffectedByGravity = value; Wake(); } }
@@ -136,23 +136,24 @@ public sealed class RigidBody : Component
 
     public Quaternion Rotation => Owner.Rotation;
 
-    /// <summary>
-    /// Applies a force. Forces and accelerations act over one physics step and are taken into the
-    /// velocity at once, so a force added in a physics step moves the body in that same step;
-    /// impulses and velocity changes are instant. A kinematic body ignores them.
-    /// </summary>
-    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    // Forces and accelerations act over one physics step and go into the velocity at once, so one
+    // added in a physics step moves the body in that same step (the library's own forces lag a
+    // step). A kinematic body ignores all four.
+
+    /// <summary>A force in newtons, acting for one physics step.</summary>
+    public void AddForce(Vector3 newtons) => AddVelocity(newtons * (Runtime.Clock.FixedStep / _mass));
+
+    /// <summary>An acceleration in m/s², acting for one physics step whatever the mass.</summary>
+    public void AddAcceleration(Vector3 acceleration) => AddVelocity(acceleration * Runtime.Clock.FixedStep);
+
+    /// <summary>An instant push in newton-seconds.</summary>
+    public void AddImpulse(Vector3 impulse) => AddVelocity(impulse / _mass);
+
+    /// <summary>An instant change of velocity, whatever the mass.</summary>
+    public void AddVelocity(Vector3 change)
     {
         if (_isKinematic) return;
-        float step = Runtime.Clock.FixedStep;
-        Vector3 dv = kind switch
-        {
-            ForceKind.Force => force * (step / _mass),
-            ForceKind.Acceleration => force * step,
-            ForceKind.Impulse => force / _mass,
-            _ => force,
-        };
-        Velocity += dv;
+        Velocity += change;
     }
 
     /// <summary>Moves the body (and its object) to a pose at once, keeping its velocity.</summary>

@@ -33,17 +33,17 @@ public class NavigationTests
         BakeTestGrid(g);
         var agent = Agent(g, new Vector3(0.5f, 0, -5.5f));
         var facing = agent.Owner.Rotation;
-        Assert.True(agent.IsOnNavMesh);
-        Assert.True(agent.SetDestination(new Vector3(0.5f, 0, 5.5f)));
+        Assert.True(agent.IsOnGrid);
+        Assert.True(agent.WalkTo(new Vector3(0.5f, 0, 5.5f)));
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.True(agent.Path.Corners.Count >= 3, "the path bends round the wall's end: " + string.Join(" ", agent.Path.Corners));
-        for (int i = 0; i < 600 && agent.HasPath; i++)
+        for (int i = 0; i < 600 && agent.IsWalking; i++)
         {
             g.Frame();
             var p = agent.Owner.Position;
             Assert.False(MathF.Abs(p.Z) < 0.3f && MathF.Abs(p.X) < 10.2f, $"walked through the wall at {p}");
         }
-        Assert.False(agent.HasPath);
+        Assert.False(agent.IsWalking);
         Assert.True(Vector3.Distance(agent.Owner.Position, new Vector3(0.5f, 0, 5.5f)) < 0.05f);
         Assert.Equal(facing, agent.Owner.Rotation);
     }
@@ -70,22 +70,22 @@ public class NavigationTests
         BakeTestGrid(g);
         var agent = Agent(g, new Vector3(14.5f, 1.2f, 10.5f));
         var goal = new Vector3(14.5f, 0, 2.5f);
-        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.WalkTo(goal));
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
-        for (int i = 0; i < 300 && !agent.IsOnOffMeshLink; i++) g.Frame();
-        Assert.True(agent.IsOnOffMeshLink);
-        var link = agent.CurrentOffMeshLink;
+        for (int i = 0; i < 300 && !agent.IsOnLink; i++) g.Frame();
+        Assert.True(agent.IsOnLink);
+        var link = agent.CurrentLink;
         Assert.Equal(NavLinkKind.DropDown, link.Kind);
         Assert.Equal(1.2f, link.Start.Y, 3);
         Assert.Equal(0f, link.End.Y, 3);
         Assert.Equal(link.Start, agent.Owner.Position);
         g.Frames(30);
-        Assert.True(agent.IsOnOffMeshLink, "the agent waits on the link");
+        Assert.True(agent.IsOnLink, "the agent waits on the link");
         Assert.Equal(link.Start, agent.Owner.Position);
-        agent.CompleteOffMeshLink();
-        Assert.False(agent.IsOnOffMeshLink);
+        agent.FinishLink();
+        Assert.False(agent.IsOnLink);
         Assert.Equal(link.End, agent.Owner.Position);
-        for (int i = 0; i < 300 && agent.HasPath; i++) g.Frame();
+        for (int i = 0; i < 300 && agent.IsWalking; i++) g.Frame();
         Assert.True(Vector3.Distance(agent.Owner.Position, goal) < 0.05f);
     }
 
@@ -132,7 +132,7 @@ public class NavigationTests
         Assert.True(grid.IsOnGrid(new Vector3(0, 0, 1.5f)));
         Assert.True(grid.IsOnGrid(new Vector3(-14, 3.4f, 10)), "the tower's top");
         Assert.False(grid.IsOnGrid(new Vector3(-14, 0, 10)), "under the tower");
-        Assert.True(grid.SamplePosition(new Vector3(30, 0, 0), 12f, out var hit));
+        Assert.True(grid.NearestWalkable(new Vector3(30, 0, 0), 12f, out var hit));
         Assert.True(Vector3.Distance(new Vector3(20, 0, 0), hit) < 0.01f, $"{hit}");
     }
 }

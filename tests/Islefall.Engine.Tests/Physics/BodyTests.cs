@@ -27,7 +27,7 @@ public class BodyTests
     {
         using var g = new TestGame();
         var rb = g.Ball("Ball", new Vector3(0, 10, 0));
-        rb.UseGravity = false;
+        rb.AffectedByGravity = false;
         rb.Drag = 1f;
         rb.Velocity = new Vector3(10, 0, 0);
         g.Steps(50);
@@ -41,7 +41,7 @@ public class BodyTests
         using var g = new TestGame();
         var rb = g.Ball("Platform", new Vector3(0, 5, 0));
         rb.IsKinematic = true;
-        rb.AddForce(new Vector3(0, 100, 0), ForceKind.VelocityChange);
+        rb.AddVelocity(new Vector3(0, 100, 0));
         g.Steps(30);
         Assert.Equal(new Vector3(0, 5, 0), rb.Owner.Position);
         rb.Owner.Position = new Vector3(3, 2, 0);
@@ -52,17 +52,24 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(ForceKind.Force, 2f, 0.02f)]          // F·dt/m over one step
-    [InlineData(ForceKind.Acceleration, 2f, 0.04f)]   // a·dt whatever the mass
-    [InlineData(ForceKind.Impulse, 2f, 1f)]           // J/m
-    [InlineData(ForceKind.VelocityChange, 2f, 2f)]
-    public void Force_kinds_change_velocity_at_once(ForceKind kind, float amount, float expected)
+    [InlineData("force", 0.02f)]          // F·dt/m over one step
+    [InlineData("acceleration", 0.04f)]   // a·dt whatever the mass
+    [InlineData("impulse", 1f)]           // J/m
+    [InlineData("velocity", 2f)]
+    public void Pushes_change_velocity_at_once(string kind, float expected)
     {
         using var g = new TestGame();
         var rb = g.Ball("Ball", new Vector3(0, 10, 0), mass: 2f);
-        rb.UseGravity = false;
+        rb.AffectedByGravity = false;
         g.Steps(1);
-        rb.AddForce(new Vector3(amount, 0, 0), kind);
+        var push = new Vector3(2f, 0, 0);
+        switch (kind)
+        {
+            case "force": rb.AddForce(push); break;
+            case "acceleration": rb.AddAcceleration(push); break;
+            case "impulse": rb.AddImpulse(push); break;
+            default: rb.AddVelocity(push); break;
+        }
         Assert.Equal(expected, rb.Velocity.X, 4);
         g.Steps(1);
         Assert.Equal(expected, rb.Velocity.X, 3);
@@ -116,7 +123,7 @@ public class BodyTests
             var v = rb.Velocity;
             rb.Velocity = new Vector3(1.5f, v.Y, 4f);
             // a shove at head height
-            if (i % 40 == 0) rb.AddForce(new Vector3(300, 0, 0), ForceKind.Impulse);
+            if (i % 40 == 0) rb.AddImpulse(new Vector3(300, 0, 0));
             g.Steps(1);
         }
         Assert.True(Vector3.Dot(player.Up, Vector3.UnitY) > 0.999f, $"up = {player.Up}");

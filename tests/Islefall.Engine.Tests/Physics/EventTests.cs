@@ -13,7 +13,7 @@ public class EventTests
         zone.IsTrigger = true;
         var zoneLog = zone.Owner.Add<PhysicsJournal>();
         var ball = g.Ball("Ball", new Vector3(-3, 0, 0), radius: 0.25f);
-        ball.UseGravity = false;
+        ball.AffectedByGravity = false;
         var ballLog = ball.Owner.Add<PhysicsJournal>();
         ball.Velocity = new Vector3(5, 0, 0);
         int inside = 0;

@@ -79,7 +79,7 @@ public class QueryTests
         var bot = g.Create("Bot");
         bot.Position = new Vector3(0, 5, 10);
         var rb = bot.Add<RigidBody>();
-        rb.UseGravity = false;
+        rb.AffectedByGravity = false;
         var hitBox = g.Create("HitBox", bot);
         hitBox.Layer = PhysicsLayers.Enemy;
         hitBox.LocalPosition = new Vector3(0, 1, 0);
@@ -101,7 +101,7 @@ public class QueryTests
         g.Box("Near", new Vector3(1, 0.5f, 0), Vector3.One);
         g.Box("Far", new Vector3(10, 0.5f, 0), Vector3.One);
         var found = new List<Collider>();
-        Assert.Equal(2, g.Physics().OverlapSphere(new Vector3(0, 0.5f, 0), 1f, found));
+        Assert.Equal(2, g.Physics().CollidersInSphere(new Vector3(0, 0.5f, 0), 1f, found));
         Assert.Equal(new[] { "Ground", "Near" }, found.Select(c => c.Name).OrderBy(n => n));
     }
 

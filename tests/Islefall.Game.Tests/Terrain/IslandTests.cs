@@ -44,7 +44,7 @@ public class IslandTests
         /// <summary>Runs frames of 0.05 s until the agent is done or waits on a link.</summary>
         public void WalkUntilStopped(NavAgent a, int maxFrames = 2000)
         {
-            for (int i = 0; i < maxFrames && a.HasPath && !a.IsOnOffMeshLink; i++) Runtime.RunFrame(0.05f);
+            for (int i = 0; i < maxFrames && a.IsWalking && !a.IsOnLink; i++) Runtime.RunFrame(0.05f);
         }
 
         public void Dispose() => Runtime.Dispose();
@@ -165,14 +165,14 @@ public class IslandTests
         var start = LandPointToward(g.Layout, new Vector2(-1, -0.3f));
         var end = LandPointToward(g.Layout, new Vector2(1, 0.4f));
         var agent = g.Agent(start);
-        Assert.True(agent.IsOnNavMesh);
-        Assert.True(agent.SetDestination(end));
+        Assert.True(agent.IsOnGrid);
+        Assert.True(agent.WalkTo(end));
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.True(agent.Path.Length > 60f);
-        for (int i = 0; i < 10 && agent.HasPath; i++)
+        for (int i = 0; i < 10 && agent.IsWalking; i++)
         {
             g.WalkUntilStopped(agent);
-            if (agent.IsOnOffMeshLink) agent.CompleteOffMeshLink();
+            if (agent.IsOnLink) agent.FinishLink();
         }
         Assert.True(Vector3.Distance(agent.Owner.Position, agent.Path.Corners[^1]) < 0.05f);
         Assert.True(new Vector2(agent.Owner.Position.X - end.X, agent.Owner.Position.Z - end.Z).Length() < 0.1f);
@@ -214,20 +214,20 @@ public class IslandTests
         var top = new Vector3(ledge.Center.X, ledge.Top, ledge.Center.Z);
         var agent = g.Agent(top);
         var below = new Vector3(ledge.Center.X, ledge.Min.Y, ledge.Min.Z - 3f);
-        Assert.True(agent.SetDestination(below));
+        Assert.True(agent.WalkTo(below));
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         g.WalkUntilStopped(agent);
-        Assert.True(agent.IsOnOffMeshLink);
-        var link = agent.CurrentOffMeshLink;
+        Assert.True(agent.IsOnLink);
+        var link = agent.CurrentLink;
         Assert.Equal(NavLinkKind.DropDown, link.Kind);
         Assert.Equal(ledge.Top, link.Start.Y, 3);
         Assert.True(link.End.Y < ledge.Top - 1.5f);
         g.Runtime.RunFrame(0.05f);
         Assert.Equal(link.Start, agent.Owner.Position);
-        agent.CompleteOffMeshLink();
+        agent.FinishLink();
         Assert.Equal(link.End, agent.Owner.Position);
         g.WalkUntilStopped(agent);
-        Assert.False(agent.HasPath);
+        Assert.False(agent.IsWalking);
         Assert.True(new Vector2(agent.Owner.Position.X - below.X, agent.Owner.Position.Z - below.Z).Length() < 0.1f);
     }
 
