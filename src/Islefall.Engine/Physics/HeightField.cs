@@ -94,4 +94,19 @@ public sealed class HeightField
         foreach (var h in Heights) m = MathF.Max(m, h);
         return m;
     }
+
+    /// <summary>
+    /// A coarser field over the same area, keeping every <paramref name="step"/>-th sample (the
+    /// last row and column always kept), for a cheaper render mesh or a rough overview.
+    /// </summary>
+    public HeightField Resample(int step)
+    {
+        if (step < 1) throw new ArgumentOutOfRangeException(nameof(step), step, "the step is at least 1");
+        int sx = (SizeX + step - 1) / step, sz = (SizeZ + step - 1) / step;
+        var f = new HeightField(sx, sz, CellSize * step, Origin);
+        for (int z = 0; z <= sz; z++)
+            for (int x = 0; x <= sx; x++)
+                f[x, z] = this[Math.Min(x * step, SizeX), Math.Min(z * step, SizeZ)];
+        return f;
+    }
 }

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _stayScratch = new();
     private readonly List<Collider> _exitScratch = new();
     private readonly List<ContactPair> _pairScratch = new();
+    private readonly Stack<ContactPair> _pairPool = new();
 
     private static long PairKey(Collider a, Collider b)
     {
@@ -57,7 +58,9 @@ public sealed partial class PhysicsWorld
         long key = PairKey(c1, c2);
         if (!_pairs.TryGetValue(key, out var pair))
         {
-            pair = new ContactPair { A = c1, B = c2 };
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            pair.A = c1;
+            pair.B = c2;
             _pairs.Add(key, pair);
         }
         if (pair.Count++ == 0)
@@ -121,6 +124,12 @@ public sealed partial class PhysicsWorld
             Dispatch(p.A, p.B, kind);
             Dispatch(p.B, p.A, kind);
         }
+        for (int i = 0; i < _contactEvents.Count; i++)
+        {
+            var p = _contactEvents[i].Pair;
+            // a pair that ended (and did not start again) can be reused
+            if (!_contactEvents[i].Begin && p.Count == 0 && !_activePairs.Contains(p)) _pairPool.Push(p);
+        }
         _contactEvents.Clear();
         _pairScratch.Clear();
         _pairScratch.AddRange(_activePairs);
@@ -150,7 +159,7 @@ public sealed partial class PhysicsWorld
             foreach (var proxy in _candidates)
             {
                 if (proxy is not IColliderShape { Collider: var other } || proxy is not RigidBodyShape rs) continue;
-                if (other.Owner == t.Owner || cur.Contains(other)) continue;
+                if (other.Owner == t.Owner || (t.Body is not null && other.Body == t.Body) || cur.Contains(other)) continue;
                 var ob = rs.RigidBody;
                 // two things that never move never start to overlap
                 if (t.Body is null && (ob.MotionType == Jitter2.Dynamics.MotionType.Static)) continue;

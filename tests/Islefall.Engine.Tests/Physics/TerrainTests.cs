@@ -27,4 +27,17 @@ public class TerrainTests
         // from below, the ground lets rays through
         Assert.False(g.Physics().RayCast(new Vector3(x, -10, z), Vector3.UnitY, out _, 50f));
     }
+
+    [Fact]
+    public void Resampled_field_keeps_the_samples_it_lands_on()
+    {
+        var field = new HeightField(8, 8, 1f, new Vector2(-4, -4));
+        for (int i = 0; i < field.Heights.Length; i++) field.Heights[i] = i * 0.1f;
+        var coarse = field.Resample(4);
+        Assert.Equal(2, coarse.SizeX);
+        Assert.Equal(4f, coarse.CellSize);
+        Assert.Equal(field.WidthX, coarse.WidthX);
+        Assert.Equal(field[4, 8], coarse[1, 2]);
+        Assert.Equal(field.HeightAt(0, 0), coarse.HeightAt(0, 0));
+    }
 }
