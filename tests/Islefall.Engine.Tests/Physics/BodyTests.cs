@@ -152,6 +152,28 @@ public class BodyTests
     }
 
     [Fact]
+    public void Copies_of_a_template_get_bodies_of_their_own()
+    {
+        using var g = new TestGame();
+        g.Ground();
+        var template = g.Ball("Crate", new Vector3(0, 5, 0)).Owner;
+        template.SetActive(false);
+        var a = g.Runtime.Copy(template);
+        var b = g.Runtime.Copy(template);
+        a.SetActive(true);
+        b.Position = new Vector3(3, 8, 0);
+        b.SetActive(true);
+        g.Steps(150);
+        Assert.Equal(0.5f, a.Position.Y, 1);
+        Assert.Equal(0.5f, b.Position.Y, 1);
+        Assert.Equal(3f, b.Position.X, 1);
+        Assert.Equal(new Vector3(0, 5, 0), template.Position);
+        Assert.NotSame(a.Get<RigidBody>(), b.Get<RigidBody>());
+        Assert.True(g.Physics().RayCast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(b, hit.Object);
+    }
+
+    [Fact]
     public void Same_scene_gives_the_same_simulation()
     {
         static string Run()
