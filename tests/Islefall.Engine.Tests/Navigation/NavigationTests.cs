@@ -135,4 +135,26 @@ public class NavigationTests
         Assert.True(grid.NearestWalkable(new Vector3(30, 0, 0), 12f, out var hit));
         Assert.True(Vector3.Distance(new Vector3(20, 0, 0), hit) < 0.01f, $"{hit}");
     }
+
+    [Fact]
+    public void Bake_from_scene_reads_static_solid_boxes_and_skips_triggers_and_bodies()
+    {
+        using var g = new TestGame();
+        var floor = g.Create("Floor");
+        floor.Position = new Vector3(0, -0.5f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var zone = g.Create("Zone");
+        zone.Position = new Vector3(5, 0.5f, 0);
+        var trigger = zone.Add<BoxCollider>();
+        trigger.Size = new Vector3(4, 1, 4);
+        trigger.IsTrigger = true;
+        var crate = g.Create("Crate");
+        crate.Position = new Vector3(-5, 0.5f, 0);
+        crate.Add<BoxCollider>();
+        crate.Add<RigidBody>();
+        var grid = g.Runtime.Module<NavigationSystem>().BakeFromScene();
+        Assert.True(grid.IsOnGrid(new Vector3(5.5f, 0, 0.5f)), "a trigger is no obstacle");
+        Assert.True(grid.IsOnGrid(new Vector3(-4.5f, 0, 0.5f)), "a moving body is no obstacle");
+        Assert.False(grid.IsOnGrid(new Vector3(15, 0, 0)));
+    }
 }
