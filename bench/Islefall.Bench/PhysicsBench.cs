@@ -40,6 +40,7 @@ public sealed class PhysicsBench : IBenchmark
         Report($"bake navigation ({grid.SpanCount} spans, {grid.RegionCount} regions, {grid.Links.Count} links)", sw.Elapsed.TotalMilliseconds);
 
         var random = new GameRandom(seed + 17);
+
         var landPoints = LandPoints(layout, random, 4000);
 
         // rays from 1.5–5 m above the ground, mostly level, as line-of-sight and shots are

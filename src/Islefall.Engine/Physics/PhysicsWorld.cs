@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private int _nextColliderId = 1;
     private int _syncedFrame = -1;
     private int _terrainCount;
+    private bool _optimizeTree;
 
     /// <summary>Gravity in m/s², straight down by default.</summary>
     public Vector3 Gravity
@@ -137,6 +138,14 @@ public sealed partial class PhysicsWorld : EngineModule
             if (c.World == this && c.IsActiveAndEnabled) Attach(c);
         }
         _dirty.Clear();
+        if (_optimizeTree)
+        {
+            // triangles inserted row by row leave a lopsided query tree: one full regrouping makes
+            // ray casts over the terrain about four times cheaper (the library's own random is seeded,
+            // so runs stay repeatable)
+            _optimizeTree = false;
+            _world.DynamicTree.Optimize(1, 1f, false);
+        }
     }
 
     private RigidBody? FindBody(Collider c)
@@ -221,6 +230,7 @@ public sealed partial class PhysicsWorld : EngineModule
         t.StaticPoseVersion = t.Owner.PoseVersion;
         _colliders.Add(t);
         _terrainCount++;
+        _optimizeTree = true;
     }
 
     private void Detach(Collider c)

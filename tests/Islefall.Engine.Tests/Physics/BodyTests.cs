@@ -179,7 +179,10 @@ public class BodyTests
         static string Run()
         {
             using var g = new TestGame();
-            g.Ground();
+            // a bumpy terrain: its query tree is regrouped after the build, which must not vary
+            var field = new HeightField(16, 16, 1f, new Vector2(-8, -8));
+            for (int i = 0; i < field.Heights.Length; i++) field.Heights[i] = 0.3f * MathF.Sin(i * 0.7f);
+            g.Create("Terrain").Add<TerrainCollider>().Field = field;
             var bodies = new List<RigidBody>();
             for (int i = 0; i < 12; i++)
             {
