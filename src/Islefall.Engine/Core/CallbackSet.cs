@@ -13,6 +13,9 @@ internal enum CallbackSet
     AfterUpdates = 4,
     InverseKinematics = 8,
     InterfaceDraw = 16,
+
+    /// <summary>Any trigger or contact callback.</summary>
+    Physics = 32,
 }
 
 internal static class CallbackSets
@@ -29,6 +32,10 @@ internal static class CallbackSets
         if (Overrides(t, nameof(Component.OnAfterUpdates))) set |= CallbackSet.AfterUpdates;
         if (Overrides(t, nameof(Component.OnInverseKinematics))) set |= CallbackSet.InverseKinematics;
         if (Overrides(t, nameof(Component.OnInterfaceDraw))) set |= CallbackSet.InterfaceDraw;
+        if (Overrides(t, nameof(Component.OnTriggerEntered)) || Overrides(t, nameof(Component.OnTriggerStaying))
+            || Overrides(t, nameof(Component.OnTriggerExited)) || Overrides(t, nameof(Component.OnContactBegan))
+            || Overrides(t, nameof(Component.OnContactStaying)) || Overrides(t, nameof(Component.OnContactEnded)))
+            set |= CallbackSet.Physics;
         return set;
     }
 

@@ -161,6 +161,13 @@ public sealed partial class GameRuntime : IDisposable
     private void Fault(Exception e, Component c, string what) =>
         Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed in its {what} callback: {e}");
 
+    /// <summary>For callbacks dispatched by engine modules: logs the failure, or rethrows it when asked to.</summary>
+    internal void ReportFault(Exception e, Component c, string what)
+    {
+        if (_rethrow) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        Fault(e, c, what);
+    }
+
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.Enabled)

@@ -1,0 +1,20 @@
+namespace Islefall.Content.Terrain;
+
+/// <summary>What a static box of the island is for.</summary>
+public enum ObstacleKind
+{
+    /// <summary>A building wall, too high to climb.</summary>
+    Wall,
+
+    /// <summary>A building's floor slab, a step above the plot.</summary>
+    Floor,
+
+    /// <summary>A building's flat roof: walkable, but no ramp leads up to it.</summary>
+    Roof,
+
+    /// <summary>A block the player can climb onto (0.8, 1.2 or 2.0 m high).</summary>
+    Ledge,
+
+    /// <summary>One of two high platforms with a gap to jump across.</summary>
+    Platform,
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using Islefall.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Islefall.Engine.Physics;
+
+/// <summary>
+/// The physics of one running game: owns the library's world, keeps bodies and transforms in step,
+/// steps the simulation in each physics step (two substeps, one thread, so a run repeats exactly),
+/// answers ray, sphere and overlap queries, and reports triggers and contacts to components.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineModule
+{
+    private World _world = null!;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _dirty = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private int _nextColliderId = 1;
+    private int _syncedFrame = -1;
+    private int _terrainCount;
+    private bool _optimizeTree;
+
+    /// <summary>Gravity in m/s², straight down by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Substeps per physics step; 2 keeps stacks and the character stable at 0.02 s.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Colliders that take part in collisions and queries (triggers not included).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    protected internal override void OnAttached()
+    {
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SubstepCount = 2,
+            SolveMode = SolveMode.Regular,
+        };
+        CreateQueryFilters();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+
+    // ---- registration ----
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.World == this && rb.Handle is not null) return;
+        rb.World = this;
+        var h = _world.CreateRigidBody();
+        h.Tag = rb;
+        h.Position = rb.Owner.Position.ToJ();
+        h.Orientation = rb.Owner.Rotation.ToJ();
+        rb.Handle = h;
+        rb.ApplySettings(h);
+        Subscribe(h);
+        ApplyMass(rb);
+        rb.SyncedPoseVersion = rb.Owner.PoseVersion;
+        _bodies.Add(rb);
+        // colliders below it now move with it
+        _scratchColliders.Clear();
+        rb.Owner.GetAllInChildren(false, _scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.World == this) MarkDirty(c);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Handle is not { } h) return;
+        rb.Velocity = rb.Velocity; // keep the last velocity for a later activation
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            Detach(c);
+            if (c.World == this) MarkDirty(c);
+        }
+        rb.Colliders.Clear();
+        // triggers below it were only riding along; they become static too
+        _scratchColliders.Clear();
+        rb.Owner.GetAllInChildren(false, _scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.World == this && c.Body == rb) MarkDirty(c);
+        _world.Remove(h);
+        rb.Handle = null;
+        rb.World = null;
+        _bodies.Remove(rb);
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        c.World = this;
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        Detach(c);
+        c.World = null;
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty) return;
+        c.Dirty = true;
+        _dirty.Add(c);
+    }
+
+    /// <summary>Builds the shapes of colliders that were added or changed since the last use.</summary>
+    private void FlushDirty()
+    {
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.Dirty = false;
+            Detach(c);
+            if (c.World == this && c.IsActiveAndEnabled) Attach(c);
+        }
+        _dirty.Clear();
+        if (_optimizeTree)
+        {
+            // triangles inserted row by row leave a lopsided query tree: one full regrouping makes
+            // ray casts over the terrain about four times cheaper (the library's own random is seeded,
+            // so runs stay repeatable)
+            _optimizeTree = false;
+            _world.DynamicTree.Optimize(1, 1f, false);
+        }
+    }
+
+    private RigidBody? FindBody(Collider c)
+    {
+        for (var o = c.Owner; o is not null; o = o.Parent)
+        {
+            var rb = o.Get<RigidBody>();
+            if (rb is not null && rb.World == this && rb.Handle is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        if (c is TerrainCollider terrain)
+        {
+            AttachTerrain(terrain);
+            return;
+        }
+        var prim = c.CreatePrimitive();
+        if (prim is null) return;
+        var rb = FindBody(c);
+        if (c.IsTrigger)
+        {
+            c.Body = rb;
+            c.TriggerShape = prim;
+            _triggers.Add(c);
+            return;
+        }
+        var o = c.Owner;
+        if (rb is not null)
+        {
+            // the shape's pose in the body's frame
+            var bodyRot = rb.Owner.Rotation;
+            var inv = Quaternion.Inverse(bodyRot);
+            var relRot = Quaternion.Normalize(inv * o.Rotation);
+            var relPos = Vector3.Transform(o.TransformPoint(c.Center) - rb.Owner.Position, inv);
+            var shape = new ColliderShape(c, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            rb.Handle!.AddShape(shape, MassInertiaUpdateMode.Update);
+            c.Shape = shape;
+            c.Body = rb;
+            rb.Colliders.Add(c);
+            ApplyMass(rb);
+            rb.Handle.SetActivationState(true);
+        }
+        else
+        {
+            var local = c.Center * o.LossyScale;
+            var shape = new ColliderShape(c, prim, local.ToJ(), JMatrix.Identity);
+            var h = _world.CreateRigidBody();
+            h.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            h.Position = o.Position.ToJ();
+            h.Orientation = o.Rotation.ToJ();
+            h.MotionType = MotionType.Static;
+            h.Friction = 0.6f;
+            h.Restitution = 0f;
+            h.Tag = c;
+            Subscribe(h);
+            c.Shape = shape;
+            c.OwnStaticBody = h;
+            c.StaticPoseVersion = o.PoseVersion;
+        }
+        _colliders.Add(c);
+    }
+
+    private void AttachTerrain(TerrainCollider t)
+    {
+        var mesh = t.BuildMesh();
+        if (mesh is null) return;
+        var tris = new List<TerrainTriangle>(mesh.Indices.Length);
+        for (int i = 0; i < mesh.Indices.Length; i++) tris.Add(new TerrainTriangle(t, mesh, i));
+        var h = _world.CreateRigidBody();
+        h.AddShapes(tris, MassInertiaUpdateMode.Preserve);
+        h.Position = t.Owner.Position.ToJ();
+        h.MotionType = MotionType.Static;
+        h.Friction = 0.6f;
+        h.Restitution = 0f;
+        h.Tag = t;
+        Subscribe(h);
+        t.Triangles = tris;
+        t.OwnStaticBody = h;
+        t.StaticPoseVersion = t.Owner.PoseVersion;
+        _colliders.Add(t);
+        _terrainCount++;
+        _optimizeTree = true;
+    }
+
+    private void Detach(Collider c)
+    {
+        ClearContacts(c);
+        if (c.TriggerShape is not null)
+        {
+            _triggers.Remove(c);
+            c.TriggerShape = null;
+            c.TriggerInside.Clear();
+            c.TriggerPrevious.Clear();
+        }
+        if (c.Shape is not null && c.Body is { Handle: { } h } rb)
+        {
+            bool last = h.Shapes.Count <= 1;
+            h.RemoveShape(c.Shape, last ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+            rb.Colliders.Remove(c);
+            if (!last) ApplyMass(rb);
+            h.SetActivationState(true);
+        }
+        if (c.OwnStaticBody is { } own)
+        {
+            _world.Remove(own);
+            if (c.Triangles is not null) _terrainCount--;
+        }
+        if (c.Shape is not null || c.OwnStaticBody is not null) _colliders.Remove(c);
+        c.Shape = null;
+        c.OwnStaticBody = null;
+        c.Triangles = null;
+        c.Body = null;
+        c.StaticPoseVersion = -1;
+    }
+
+    internal void ApplyMass(RigidBody rb)
+    {
+        if (rb.Handle is not { } h || rb.IsKinematic) return;
+        if (h.Shapes.Count > 0) h.SetMassInertia(rb.Mass);
+        else
+        {
+            // no shape yet: treat it as a unit sphere's inertia so the body still integrates
+            float i = 0.4f * rb.Mass * 0.25f;
+            h.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass);
+        }
+    }
+
+    private void Subscribe(JBody h)
+    {
+        // both bodies raise the event for the same contact: handle it once, on its first body
+        h.BeginCollide += a => { if (a.Body1 == h) OnBeginCollide(a); };
+        h.EndCollide += a => { if (a.Body1 == h) OnEndCollide(a); };
+    }
+
+    // ---- keeping transforms and bodies in step ----
+
+    /// <summary>
+    /// Pushes moved transforms into the simulation (teleporting bodies) and builds changed shapes.
+    /// Runs at every physics step and before the first query of each frame.
+    /// </summary>
+    public void PushMovedTransforms()
+    {
+        FlushDirty();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Owner.PoseVersion != rb.SyncedPoseVersion) SyncBody(rb);
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.OwnStaticBody is not { } h || c.Owner.PoseVersion == c.StaticPoseVersion) continue;
+            h.Position = c.Owner.Position.ToJ();
+            if (c is not TerrainCollider) h.Orientation = c.Owner.Rotation.ToJ();
+            c.StaticPoseVersion = c.Owner.PoseVersion;
+        }
+        _syncedFrame = Runtime.Clock.FrameCount;
+    }
+
+    internal void SyncBody(RigidBody rb)
+    {
+        if (rb.Handle is not { } h) return;
+        h.Position = rb.Owner.Position.ToJ();
+        h.Orientation = rb.Owner.Rotation.ToJ();
+        h.SetActivationState(true);
+        rb.SyncedPoseVersion = rb.Owner.PoseVersion;
+    }
+
+    private void EnsureSynced()
+    {
+        if (_syncedFrame != Runtime.Clock.FrameCount || _dirty.Count > 0) PushMovedTransforms();
+    }
+
+    protected internal override void OnPhysicsStep(float step)
+    {
+        PushMovedTransforms();
+        _world.Step(step, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var h = rb.Handle!;
+            if (!h.IsActive) continue;
+            if (rb.IsKinematic && h.Velocity.LengthSquared() == 0f && h.AngularVelocity.LengthSquared() == 0f) continue;
+            rb.Owner.SetWorldPose(h.Position.ToV(), h.Orientation.ToQ());
+            rb.SyncedPoseVersion = rb.Owner.PoseVersion;
+        }
+        DispatchContacts();
+        UpdateTriggers();
+    }
+}

@@ -1,0 +1,21 @@
+using Jitter2.Collision.Shapes;
+
+namespace Islefall.Engine.Physics;
+
+/// <summary>A sphere around <see cref="Collider.Center"/>; the object's largest scale axis scales it.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = MathF.Abs(value); Changed(); }
+    }
+
+    internal override RigidBodyShape? CreatePrimitive()
+    {
+        float r = _radius * MaxAbs(Owner.LossyScale);
+        return r > 0f ? new SphereShape(r) : null;
+    }
+}
