@@ -222,7 +222,7 @@ public sealed partial class GameRuntime : IDisposable
 
     internal void NotifyLayerChanged(SceneObject o)
     {
-        foreach (var m in _modules) m.OnLayerChanged(o);
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnLayerChanged(o);
     }
 
     // ---- destroying ----
@@ -274,7 +274,7 @@ public sealed partial class GameRuntime : IDisposable
             try { c.OnDestroyed(); }
             catch (Exception e) when (!_rethrow) { Fault(e, c, "destroy"); }
         }
-        foreach (var m in _modules) m.OnComponentDestroyed(c);
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnComponentDestroyed(c);
         Routines.StopAll(c);
         c.IsAlive = false;
         c.Owner._components.Remove(c);
@@ -297,11 +297,11 @@ public sealed partial class GameRuntime : IDisposable
                     try { c.OnDestroyed(); }
                     catch (Exception e) when (!_rethrow) { Fault(e, c, "destroy"); }
                 }
-                foreach (var m in _modules) m.OnComponentDestroyed(c);
+                for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnComponentDestroyed(c);
                 Routines.StopAll(c);
                 c.IsAlive = false;
             }
-            foreach (var m in _modules) m.OnObjectDestroyed(x);
+            for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnObjectDestroyed(x);
             x.IsAlive = false;
         }
         list.Clear();
@@ -345,7 +345,7 @@ public sealed partial class GameRuntime : IDisposable
         Clock.BeginFrame(unscaledDelta);
         Input.Update();
         Scenes.AdvanceBackground();
-        foreach (var m in _modules) m.OnFrameStart();
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnFrameStart();
 
         RunStarts();
         RunPhysicsSteps();
@@ -364,7 +364,7 @@ public sealed partial class GameRuntime : IDisposable
 
         // animation poses the bones before the after-updates callbacks, so those can overwrite
         // them for this frame's drawing (the aiming pose, solvers run by hand)
-        foreach (var m in _modules) m.OnAnimate(Clock.FrameTime);
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnAnimate(Clock.FrameTime);
 
         n = _components.Count;
         for (int i = 0; i < n; i++)
@@ -383,7 +383,7 @@ public sealed partial class GameRuntime : IDisposable
             try { c.OnInterfaceDraw(); }
             catch (Exception e) when (!_rethrow) { Fault(e, c, "interface draw"); }
         }
-        foreach (var m in _modules) m.OnDraw();
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnDraw();
 
         EndFrame();
     }
@@ -418,7 +418,7 @@ public sealed partial class GameRuntime : IDisposable
                 try { c.OnPhysicsStep(); }
                 catch (Exception e) when (!_rethrow) { Fault(e, c, "physics step"); }
             }
-            foreach (var m in _modules) m.OnPhysicsStep(step);
+            for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnPhysicsStep(step);
             Clock.InPhysicsStep = false;
         }
     }
@@ -446,7 +446,7 @@ public sealed partial class GameRuntime : IDisposable
             _components.RemoveAll(static c => !c.IsAlive);
             _componentsDied = false;
         }
-        foreach (var m in _modules) m.OnFrameEnd();
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnFrameEnd();
     }
 
     /// <summary>Loads a scene at once, outside any frame (used by hosts to start the game).</summary>
@@ -477,7 +477,7 @@ public sealed partial class GameRuntime : IDisposable
             try { c.OnQuitting(); }
             catch (Exception e) when (!_rethrow) { Fault(e, c, "quitting"); }
         }
-        foreach (var m in _modules) m.OnShutdown();
+        for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnShutdown();
         if (Prefs.IsDirty) Prefs.Save();
         _shutDown = true;
         Log.Dispose();
