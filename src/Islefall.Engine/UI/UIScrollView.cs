@@ -18,8 +18,18 @@ public sealed class UIScrollView : Component, IDragTarget
 
     public RectLayout? Content { get; set; }
 
-    /// <summary>The visible area; the scroll view's own rectangle unless set.</summary>
-    public RectLayout? Viewport { get; set; }
+    private RectLayout? _viewport;
+
+    /// <summary>The visible area, which clips the content; the scroll view's own rectangle unless set.</summary>
+    public RectLayout? Viewport
+    {
+        get => _viewport;
+        set
+        {
+            _viewport = value;
+            if (value is not null) value.ClipChildren = true;
+        }
+    }
 
     public bool Horizontal { get; set; } = true;
 
@@ -36,7 +46,6 @@ public sealed class UIScrollView : Component, IDragTarget
     protected internal override void OnCreated()
     {
         if (Owner.Get<RectLayout>() is null) Owner.Add<RectLayout>();
-        View.ClipChildren = true;
     }
 
     protected internal override void OnStart() => View.ClipChildren = true;
