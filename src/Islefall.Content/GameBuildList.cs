@@ -11,6 +11,7 @@ public static class GameBuildList
         var list = new BuildList();
         list.Add(StartupScene.Name, StartupScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
+        list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         return list;
     }
 

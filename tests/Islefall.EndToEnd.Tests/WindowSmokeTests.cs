@@ -7,9 +7,12 @@ public class WindowSmokeTests
 {
     private static readonly string GameDll = Path.Combine(AppContext.BaseDirectory, "Islefall.dll");
 
-    private static (int Code, string Out, string Err) RunGame(string? display, params string[] args)
+    private static (int Code, string Out, string Err) RunGame(string? display, params string[] args) => RunGameWith(display, null, args);
+
+    private static (int Code, string Out, string Err) RunGameWith(string? display, string? alsaConfig, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (alsaConfig is not null) psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is null) psi.Environment.Remove("DISPLAY");
@@ -56,6 +59,31 @@ public class WindowSmokeTests
                     if (px[o] > 220 && px[o + 1] > 160 && px[o + 2] < 90) yellow++;
                 }
             Assert.True(yellow > 2000, $"the filled bar is missing ({yellow} yellow pixels)");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [WindowFact]
+    public void With_a_null_sound_device_the_audio_path_runs()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var lib))
+        {
+            // nothing to route sound through here; the silent path is covered above
+            return;
+        }
+        System.Runtime.InteropServices.NativeLibrary.Free(lib);
+        var dir = Directory.CreateTempSubdirectory("islefall-audio-");
+        try
+        {
+            // an ALSA device that accepts sound and throws it away
+            var conf = Path.Combine(dir.FullName, "asound.conf");
+            File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            var (code, stdout, stderr) = RunGameWith(VirtualDisplay.Value, conf, "--scene", "Demo", "--screenshot", Path.Combine(dir.FullName, "a.png"), "--frames", "30", "--hidden-window", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.DoesNotContain("runs silently", stdout);
         }
         finally
         {

@@ -17,11 +17,37 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
+    /// <summary>The same world with the battle's touch controls and a filled pick list.</summary>
+    public const string TouchName = "DemoTouch";
+
     private const float Size = 240f;
     private const int Cells = 96;
     private const int Chunks = 4;
 
     public static void Build(GameRuntime rt, Scene scene)
+    {
+        BuildWorld(rt, scene);
+        BuildUi(rt, scene);
+    }
+
+    public static void BuildTouch(GameRuntime rt, Scene scene)
+    {
+        BuildWorld(rt, scene);
+        TouchControls.Build(rt);
+        var list = rt.FindObject(TouchControls.RigName + "/" + TouchControls.CanvasName + "/PickUP-Items-List")!;
+        var sample = list.FindChild("Viewport/Content/ButtonSample")!;
+        string[] names = { "pick.ammo", "pick.helmet", "pick.backpack" };
+        foreach (var key in names)
+        {
+            var copy = rt.Copy(sample, sample.Parent);
+            copy.LocalScale = sample.LocalScale;
+            copy.SetActive(true);
+            copy.GetInChildren<UIText>(includeInactive: true)!.Text = GameStrings.Get(key);
+        }
+        list.SetActive(true);
+    }
+
+    private static void BuildWorld(GameRuntime rt, Scene scene)
     {
         scene.FogEnabled = true;
         var l = scene.Lighting;
@@ -46,7 +72,6 @@ public static class DemoScene
 
         BuildTerrain(rt);
         BuildProps(rt);
-        BuildUi(rt, scene);
 
         var driver = rt.CreateObject("DemoDriver").Add<DemoDriver>();
         driver.Camera = camObj;

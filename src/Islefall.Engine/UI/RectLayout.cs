@@ -146,6 +146,9 @@ public sealed class RectLayout : Component
     /// <summary>Local space to screen pixels (y down), as of the last layout pass.</summary>
     internal Matrix3x2 ScreenTransform = Matrix3x2.Identity;
 
+    /// <summary>A point of this rectangle's own space on the screen (pixels, y down), as of the last layout pass.</summary>
+    public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, ScreenTransform);
+
     /// <summary>A screen point (pixels, y down) in this rectangle's own space, as of the last layout pass.</summary>
     public Vector2 ScreenToLocal(Vector2 screen) =>
         Matrix3x2.Invert(ScreenTransform, out var inv) ? Vector2.Transform(screen, inv) : Vector2.Zero;

@@ -137,6 +137,7 @@ public sealed class UserInterface : EngineModule
 
         var children = obj.Children;
         if (children.Count == 0) return;
+        if (obj.Get<UIStack>() is { IsActiveAndEnabled: true } stack) stack.Arrange();
         bool clips = rect is not null && rect.ClipChildren;
         if (clips)
         {
