@@ -110,6 +110,8 @@ public sealed class UserInterface : EngineModule
     private void Visit(SceneObject obj, Matrix3x2 parent, Vector4 clip, bool clipped, bool draw, bool isRoot)
     {
         if (!obj.ActiveSelf) return;
+        // a canvas inside another tree is drawn on its own, in its own sort order
+        if (!isRoot && obj.Get<ScreenCanvas>() is not null) return;
         var rect = obj.Get<RectLayout>();
         Matrix3x2 m;
         if (isRoot) m = parent;

@@ -44,12 +44,15 @@ public class ClickRoutingTests
         ui.Click(Centre);
         Assert.Equal(4, log.Count);
 
-        // a plain panel on top blocks too; a higher canvas beats any lower one
-        var overlay = ui.Game.Create("Overlay");
+        // a higher canvas beats any lower one, even one it sits inside, and is drawn once
+        var overlay = ui.Game.Create("Overlay", ui.CanvasObject);
         overlay.Add<ScreenCanvas>().SortOrder = 5;
         var top = Button(ui, "Top", overlay, Vector2.Zero, log);
         ui.Click(Centre);
         Assert.Equal("Top", log[^1]);
+        ui.Ui.BuildDrawList();
+        var quads = ui.Ui.Canvases.Commands.ToArray().Where(c => c.Kind == DrawKind.Quad).ToList();
+        Assert.Equal(3, quads.Count);
         top.Owner.SetActive(false);
         ui.Click(new Vector2(600, 360));
         Assert.Equal("Below", log[^1]);
