@@ -66,12 +66,3 @@ public static class VirtualDisplay
         return null;
     }
 }
-
-/// <summary>A test that needs a window; skipped with the reason when no display can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (VirtualDisplay.Value is null) Skip = VirtualDisplay.WhyMissing;
-    }
-}

@@ -1,7 +1,5 @@
 namespace Islefall.Engine.Input;
 
-public enum ControlKind { Key, Mouse, Pad }
-
 /// <summary>
 /// One physical control. Written as a key name ("W", "Space", "LeftShift", "Digit1"), "Mouse:Left",
 /// or "Pad:South" in the settings file.

@@ -2,9 +2,6 @@ using Islefall.Engine.Rendering;
 
 namespace Islefall.Engine.UI;
 
-/// <summary>One piece of rich text with a single style; a line break is a span of its own.</summary>
-public readonly record struct RichSpan(string Text, Color Color, bool Bold, bool LineBreak = false);
-
 /// <summary>
 /// Parses the text labels' markup: <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c> (drawn upright), <c>&lt;color=name&gt;</c>,
 /// <c>&lt;color=#rrggbb[aa]&gt;</c>, their closing tags and line breaks. A tag that is unknown, badly

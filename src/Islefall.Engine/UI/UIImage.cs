@@ -1,17 +1,5 @@
 namespace Islefall.Engine.UI;
 
-public enum ImageFill
-{
-    /// <summary>The whole rectangle.</summary>
-    Simple,
-
-    /// <summary>Only <see cref="UIImage.FillAmount"/> of the width, from <see cref="UIImage.FillOrigin"/>.</summary>
-    Horizontal,
-
-    /// <summary>Only <see cref="UIImage.FillAmount"/> of the height, from <see cref="UIImage.FillOrigin"/>.</summary>
-    Vertical,
-}
-
 /// <summary>A sprite, or a plain colour when there is none, stretched over the rectangle; optionally filled in part.</summary>
 public sealed class UIImage : UIGraphic
 {

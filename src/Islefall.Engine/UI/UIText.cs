@@ -3,16 +3,6 @@ using Islefall.Engine.Rendering;
 
 namespace Islefall.Engine.UI;
 
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-/// <summary>One laid-out piece of a text: one style on one line, placed from the rectangle's top-left corner (y down).</summary>
-public readonly record struct TextPiece(string Text, float X, float Y, float Width, Color Color, bool Bold);
-
 /// <summary>
 /// A text label: rich-text markup (see <see cref="RichText"/>), line breaks, word wrap inside the
 /// rectangle (Chinese may break between any two characters) and alignment. Laid out again only
