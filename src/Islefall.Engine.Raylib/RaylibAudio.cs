@@ -98,7 +98,10 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     public void Dispose()
     {
         for (int i = 0; i < MaxVoices; i++)
+        {
             if (_voices[i].Used) StopSound(_voices[i].Sound);
+            _voices[i] = default;
+        }
         foreach (var (_, pool) in _aliases)
             foreach (var a in pool) UnloadSoundAlias(a);
         foreach (var (_, s) in _sounds) UnloadSound(s);

@@ -121,6 +121,9 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        // the game may outlive the window (an error on the way out): it must not touch the device again
+        var audio = _runtime.GetModule<AudioSystem>();
+        if (audio is not null && audio.Device == _audio) audio.Device = null;
         Renderer.Dispose();
         _audio?.Dispose();
         CloseWindow();
