@@ -98,41 +98,18 @@ public static class DemoScene
     private static void BuildTerrain(GameRuntime rt)
     {
         float cell = Size / Cells;
-        int per = Cells / Chunks;
+        var heights = new float[Cells + 1, Cells + 1];
+        for (int x = 0; x <= Cells; x++)
+            for (int z = 0; z <= Cells; z++)
+                heights[x, z] = Height(-Size / 2 + x * cell, -Size / 2 + z * cell);
         var root = rt.CreateObject("Terrain");
         var ground = new Material(Color.White);
-        for (int cz = 0; cz < Chunks; cz++)
-            for (int cx = 0; cx < Chunks; cx++)
-            {
-                int n = per + 1;
-                var pos = new Vector3[n * n];
-                var nrm = new Vector3[n * n];
-                var col = new Color[n * n];
-                var idx = new int[per * per * 6];
-                for (int j = 0; j < n; j++)
-                    for (int i = 0; i < n; i++)
-                    {
-                        float x = -Size / 2 + (cx * per + i) * cell, z = -Size / 2 + (cz * per + j) * cell;
-                        float h = Height(x, z);
-                        pos[j * n + i] = new Vector3(x, h, z);
-                        // slope from central differences
-                        nrm[j * n + i] = Vector3.Normalize(new Vector3(Height(x - cell, z) - Height(x + cell, z), 2f * cell, Height(x, z - cell) - Height(x, z + cell)));
-                        col[j * n + i] = GroundColor(h);
-                    }
-                int k = 0;
-                for (int j = 0; j < per; j++)
-                    for (int i = 0; i < per; i++)
-                    {
-                        int a = j * n + i, b = a + 1, c = a + n, d = c + 1;
-                        // front faces up: (b - a) x (c - a) must point to +y, i.e. go a, c, b
-                        idx[k++] = a; idx[k++] = c; idx[k++] = b;
-                        idx[k++] = b; idx[k++] = c; idx[k++] = d;
-                    }
-                var chunk = rt.CreateObject($"Chunk {cx},{cz}", root);
-                var r = chunk.Add<MeshRenderer>();
-                r.Mesh = new Mesh($"terrain {cx},{cz}", pos, nrm, col, idx);
-                r.Material = ground;
-            }
+        foreach (var mesh in TerrainMeshes.Build(heights, new Vector3(-Size / 2, 0f, -Size / 2), cell, 1, Cells / Chunks, (h, _) => GroundColor(h)))
+        {
+            var r = rt.CreateObject(mesh.Name, root).Add<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = ground;
+        }
 
         var mb = new MeshBuilder();
         mb.AddQuad(new Vector3(-400, 0.2f, -400), new Vector3(-400, 0.2f, 400), new Vector3(400, 0.2f, 400), new Vector3(400, 0.2f, -400), new Color(0.2f, 0.42f, 0.62f));
