@@ -66,7 +66,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             _font = LoadFontFromMemory(".ttf", fontData, fontSize, codepoints, codepoints.Length);
             _ownsFont = _font.Texture.Id != 0 && _font.Texture.Id != GetFontDefault().Texture.Id;
         }
-        if (!_ownsFont) _font = GetFontDefault();
+        if (!_ownsFont)
+        {
+            if (fontData is not null) Runtime.Log.Warning("the UI font could not be loaded: text falls back to raylib's Latin font");
+            _font = GetFontDefault();
+        }
         else
         {
             GenTextureMipmaps(ref _font.Texture);
@@ -75,6 +79,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     }
 
     internal Font Font => _font;
+
+    /// <summary>False when the font could not be loaded and raylib's Latin-only one stands in.</summary>
+    internal bool HasOwnFont => _ownsFont;
 
     private static Loc Locations(Shader s) => new()
     {

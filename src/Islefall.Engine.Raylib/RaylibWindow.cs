@@ -44,9 +44,10 @@ public sealed class RaylibWindow : IDisposable
         display.Height = GetScreenHeight();
 
         Renderer = runtime.AddModule(new RaylibRenderer());
-        Renderer.Load(options.Font, Codepoints(options.GlyphText), options.FontSize);
+        var glyphs = Codepoints(options.GlyphText);
+        Renderer.Load(options.Font, glyphs, options.FontSize);
         var ui = runtime.Module<UserInterface>();
-        ui.TextMeasurer = new RaylibTextMeasurer(Renderer.Font);
+        ui.TextMeasurer = new RaylibTextMeasurer(Renderer.Font, Renderer.HasOwnFont ? glyphs : null, runtime.Log);
         ui.Pointer = _devices;
         if (options.ScreenshotPath is not null)
         {
