@@ -64,6 +64,8 @@ public abstract class UIControl : Component
 
     internal void ApplyTint()
     {
+        // a graphic added after the control is still found
+        TargetGraphic ??= Owner.Get<UIGraphic>();
         if (TargetGraphic is { } g && g.IsAlive) g.Tint = CurrentTint;
     }
 
