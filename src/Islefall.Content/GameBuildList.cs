@@ -10,6 +10,8 @@ public static class GameBuildList
     {
         var list = new BuildList();
         list.Add(StartupScene.Name, StartupScene.Build);
+        list.Add(Level1Scene.Name, Level1Scene.Build);
+        list.Add(MenuScene.Name, MenuScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         return list;

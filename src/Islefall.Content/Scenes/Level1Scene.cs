@@ -1,0 +1,173 @@
+using System.Numerics;
+using Islefall.Content.Characters;
+using Islefall.Content.Sounds;
+using Islefall.Content.Terrain;
+using Islefall.Engine.Animation;
+using Islefall.Engine.Audio;
+using Islefall.Engine.Core;
+using Islefall.Engine.Physics;
+using Islefall.Engine.Rendering;
+using Islefall.Engine.UI;
+using Islefall.Game.Combat;
+using Islefall.Game.Match;
+using Islefall.Game.Player;
+
+namespace Islefall.Content.Scenes;
+
+/// <summary>
+/// The first battle: the generated island, the player on foot near the first building plot with his
+/// camera and behaviours, the match controller and its HUD, the touch controls, and the enemy roots.
+/// </summary>
+public static class Level1Scene
+{
+    public const string Name = "level1";
+
+    /// <summary>Island cells; 1 m each. Smaller islands make fast tests.</summary>
+    public static int IslandCells { get; set; } = 512;
+
+    public static void Build(GameRuntime rt, Scene scene) => Build(rt, scene, IslandCells);
+
+    public static void Build(GameRuntime rt, Scene scene, int islandCells)
+    {
+        scene.FogEnabled = true;
+        var l = scene.Lighting;
+        l.SkyColor = new Color(0.62f, 0.76f, 0.9f);
+        l.FogColor = l.SkyColor;
+        l.FogStart = 60f;
+        l.FogEnd = 320f;
+        l.AmbientColor = new Color(0.46f, 0.48f, 0.53f);
+        var sun = rt.CreateObject("Sun");
+        sun.Rotation = MathX.Euler(50f, 35f, 0f);
+        sun.Add<DirectionalLight>().Color = new Color(1f, 0.95f, 0.86f);
+
+        var layout = IslandGenerator.Generate(new IslandSettings { Seed = rt.Seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) });
+        var island = IslandBuilder.Build(rt, layout);
+        IslandMesh.Build(rt, layout, island);
+        IslandBuilder.BakeNavigation(rt, layout);
+
+        rt.CreateObject("PlayerData").Add<SavePlayerData>();
+        var music = rt.CreateObject("Musics");
+        music.Tag = "Music";
+        music.Add<AudioSource>(a => { a.Clip = GameSounds.MusicLoop; a.Loop = true; a.Volume = 0.35f; a.PlayOnStart = true; });
+
+        var enemies = rt.CreateObject("EnemysGroup");
+        var monstersCamera = rt.CreateObject("EnemyRootMonster_MaTong");
+        var monstersTrain = rt.CreateObject("EnemyRootMonster_Train");
+
+        var hud = BattleHud.Build(rt);
+        TouchControls.Build(rt);
+
+        var start = StartPoint(layout);
+        var (player, manager) = BuildPlayer(rt, start, enemies, hud);
+
+        var watcher = rt.CreateObject("LandingWatcher");
+        watcher.Add<LandingWatcher>(w => w.player = manager);
+
+        var arrow = rt.CreateObject("Arrow");
+        var mb = new MeshBuilder();
+        mb.AddCone(new Vector3(0, 1.2f, 0), 0.6f, 0f, -1.2f, 4, new Color(1f, 0.3f, 0.2f));
+        var ar = arrow.Add<MeshRenderer>();
+        ar.Mesh = mb.Build("arrow");
+        ar.Material = new Material(Color.White, lit: false);
+        arrow.Position = start + new Vector3(0, 15, 0);
+
+        var gcObj = rt.CreateObject("GameController");
+        gcObj.SetActive(false);
+        rt.CreateObject("Audio", gcObj).Add<AudioSource>();
+        var gc = gcObj.Add<GameController>(gc =>
+        {
+            gc.EnemysGroup = enemies;
+            gc.m_enemyRootMonster_MaTong = monstersCamera;
+            gc.m_enemyRootMonster_Train = monstersTrain;
+            gc.EnemyCounter = hud.EnemyCounter;
+            gc.coin = hud.Coin;
+            gc.level = hud.Level;
+            gc.levelUPGUI = hud.LevelUp;
+            gc.levelFinished = hud.Won;
+            gc.levelLose = hud.Lost;
+            gc.Arrow = arrow;
+            gc.LevelUpAudo = GameSounds.LevelUp;
+            gc.LevelFinish = GameSounds.LevelUp;
+            gc.LoseClip = GameSounds.Wind;
+            gc.smile = GameSounds.Pain;
+            gc.a_allRankIcon.AddRange(hud.TierIcons);
+        });
+        gc.Editor_GetRankValue();
+        hud.WonButton.AddClickListener(gc.ClickLobby);
+        hud.LostButton.AddClickListener(gc.ClickLobby);
+        gcObj.SetActive(true);
+        GC.KeepAlive(player);
+    }
+
+    /// <summary>Open level land beside the first plot: the player starts there.</summary>
+    public static Vector3 StartPoint(IslandLayout layout)
+    {
+        var plot = layout.Plots.Count > 0 ? layout.Plots[0] : default;
+        var c = layout.Plots.Count > 0 ? plot.Center : layout.Center;
+        // the plot's corner is flat and clear of the house in its middle
+        float off = layout.Plots.Count > 0 ? plot.Size * 0.5f - 2f : 0f;
+        float x = c.X - off, z = c.Z - off;
+        return new Vector3(x, layout.Terrain.HeightAt(x, z) + 0.05f, z);
+    }
+
+    public static (SceneObject Player, BasicBehaviour Manager) BuildPlayer(GameRuntime rt, Vector3 at, SceneObject enemies, BattleHud hud)
+    {
+        var camObj = rt.CreateObject("Main Camera");
+        var cam = camObj.Add<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClip = 450f;
+        camObj.Add<AudioListener>();
+
+        var player = rt.CreateObject("Player");
+        player.Tag = "Player";
+        player.Layer = PhysicsLayers.Player;
+        player.Position = at;
+        player.SetActive(false);
+        player.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        player.Add<RigidBody>(b => { b.Mass = 70f; b.RotationLock = RotationLock.All; b.CanSleep = false; });
+        var anim = PlayerAnimation.Attach(player);
+        var rig = anim.Rig!;
+        PlayerModel.Dress(rt, player, rig);
+
+        camObj.Add<ThirdPersonOrbitCam>(c => c.player = player);
+        var footsteps = rt.CreateObject("Footsteps", player).Add<AudioSource>(a => { a.Clip = GameSounds.Footstep; a.Volume = 0.6f; a.SpatialBlend = 1f; });
+        var voice = rt.CreateObject("Voice", player).Add<AudioSource>(a => a.SpatialBlend = 0f);
+        var manager = player.Add<BasicBehaviour>(m => m.playerCamera = camObj);
+        player.Add<MoveBehaviour>(m => { m.c_footSound = footsteps; m.CantJump = GameSounds.UiClick; });
+        player.Add<AimBehaviour>(a =>
+        {
+            a.Enemys = enemies;
+            a.crosshair = Crosshair;
+        });
+        player.Add<HandsManager>();
+        player.Add<SlopeController>();
+        player.Add<ShootBehaviour>();
+        player.Add<PlayerHealthManager>(h =>
+        {
+            h.Health = 100f;
+            h.healthBar = hud.HealthBar;
+            h.c_hitAudio = voice;
+            h.a_painClips.Add(GameSounds.Pain);
+            h.DyingClip = GameSounds.Pain;
+            h.DestroyHelment = GameSounds.UiClick;
+            h.Medcian = GameSounds.Pickup;
+            h.Ammo_9Text = hud.Ammo9;
+            h.Ammo_45Text = hud.Ammo45;
+            h.Ammo_556Text = hud.Ammo556;
+            h.Ammo_762Text = hud.Ammo762;
+            h.Ammo_12GuageText = hud.Ammo12;
+        });
+        player.SetActive(true);
+        return (player, manager);
+    }
+
+    private static readonly Lazy<Sprite> LazyCrosshair = new(() => Sprite.Generate("crosshair", 48, 48, (u, v) =>
+    {
+        float x = MathF.Abs(u - 0.5f), y = MathF.Abs(v - 0.5f);
+        bool line = (x < 0.04f && y is > 0.12f and < 0.42f) || (y < 0.04f && x is > 0.12f and < 0.42f);
+        bool dot = x * x + y * y < 0.0025f;
+        return line || dot ? Color.White : Color.Clear;
+    }));
+
+    public static Sprite Crosshair => LazyCrosshair.Value;
+}

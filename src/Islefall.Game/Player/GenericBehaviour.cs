@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using Islefall.Engine.Animation;
+using Islefall.Engine.Core;
+
+namespace Islefall.Game.Player;
+
+/// <summary>
+/// Base of the player's behaviours. Each shares the behaviour manager on the same object and runs
+/// its physics-step and late work only while the manager puts it in charge.
+/// </summary>
+public abstract class GenericBehaviour : Component
+{
+    public int speedFloat;
+    public BasicBehaviour? behaviourManager;
+    public int behaviourCode;
+    public bool canSprint;
+
+    protected override void OnCreated()
+    {
+        behaviourManager = Get<BasicBehaviour>();
+        speedFloat = AnimationIds.Of("Speed");
+        canSprint = true;
+        behaviourCode = CodeOf(GetType());
+    }
+
+    private static readonly ConcurrentDictionary<Type, int> Codes = new();
+    private static int s_nextCode;
+
+    /// <summary>Equal for instances of one class, different between classes, never 0 (0 is the free lock).</summary>
+    public static int CodeOf(Type t) => Codes.GetOrAdd(t, static _ => Interlocked.Increment(ref s_nextCode));
+
+    public virtual void LocalFixedUpdate() { }
+
+    public virtual void LocalLateUpdate() { }
+
+    public virtual void OnOverride() { }
+
+    public int GetBehaviourCode() => behaviourCode;
+
+    public bool AllowSprint() => canSprint;
+}
