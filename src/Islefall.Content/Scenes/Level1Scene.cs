@@ -40,7 +40,7 @@ public static class Level1Scene
         sun.Rotation = MathX.Euler(50f, 35f, 0f);
         sun.Add<DirectionalLight>().Color = new Color(1f, 0.95f, 0.86f);
 
-        var layout = IslandGenerator.Generate(new IslandSettings { Seed = rt.Seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) });
+        var layout = Layout(rt.Seed, islandCells);
         var island = IslandBuilder.Build(rt, layout);
         IslandMesh.Build(rt, layout, island);
         IslandBuilder.BakeNavigation(rt, layout);
@@ -98,6 +98,10 @@ public static class Level1Scene
         gcObj.SetActive(true);
         GC.KeepAlive(player);
     }
+
+    /// <summary>The island of a battle: the same seed and size always give the same island.</summary>
+    public static IslandLayout Layout(int seed, int islandCells) =>
+        IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) });
 
     /// <summary>Open level land beside the first plot: the player starts there.</summary>
     public static Vector3 StartPoint(IslandLayout layout)
