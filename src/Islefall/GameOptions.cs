@@ -1,3 +1,6 @@
+using Islefall.Engine.Input;
+using Islefall.Engine.Services;
+
 namespace Islefall;
 
 /// <summary>What the command line asked for.</summary>
@@ -12,4 +15,6 @@ public sealed class GameOptions
     public string? Screenshot { get; init; }
     public bool Uncapped { get; init; }
     public bool HiddenWindow { get; init; }
+    public AdMode Ads { get; init; } = AdMode.Watch;
+    public InputTimeline? Input { get; init; }
 }

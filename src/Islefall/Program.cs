@@ -8,6 +8,7 @@ using Islefall.Engine.Hosting;
 using Islefall.Engine.Input;
 using Islefall.Engine.Prefs;
 using Islefall.Engine.Raylib;
+using Islefall.Engine.Services;
 
 namespace Islefall;
 
@@ -34,25 +35,50 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (--frames, default 60) to this file and exit; frames then advance by --dt." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of waiting for vsync." };
         var hidden = new Option<bool>("--hidden-window") { Description = "Open the window hidden (it still draws; for tests under a virtual display)." };
+        var ads = new Option<AdMode>("--ads")
+        {
+            Description = "How rewarded videos answer: watch (a short video you may skip), instant (granted at once) or fail.",
+            DefaultValueFactory = _ => AdMode.Watch,
+            CustomParser = r =>
+            {
+                string t = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Enum.TryParse<AdMode>(t, ignoreCase: true, out var m) && Enum.IsDefined(m) && !int.TryParse(t, out _)) return m;
+                r.AddError($"--ads takes watch, instant or fail, not '{t}'.");
+                return AdMode.Watch;
+            },
+        };
+        var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
+        var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, press, axis,
         };
         var parsed = root.Parse(args);
+        var timeline = new InputTimeline();
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         if (errors.Count == 0)
         {
             float d = parsed.GetValue(dt);
             if (!(d > 0f && d <= 1f)) errors.Add("--dt must be more than 0 and at most 1.");
             if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
+            try
+            {
+                foreach (var p in parsed.GetValue(press) ?? []) timeline.AddPress(p);
+                foreach (var a in parsed.GetValue(axis) ?? []) timeline.AddAxis(a);
+            }
+            catch (FormatException e)
+            {
+                errors.Add(e.Message);
+            }
         }
         if (errors.Count > 0)
         {
             foreach (var e in errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine();
             Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
-            Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window]");
+            Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window] [--ads watch|instant|fail]");
+            Console.Error.WriteLine("               [--press NAME@FROM-TO]... [--axis NAME=VALUE@FROM-TO]...");
             Console.Error.WriteLine("       Islefall --help lists every option.");
             return 2;
         }
@@ -70,6 +96,8 @@ public static class Program
             Screenshot = parsed.GetValue(screenshot),
             Uncapped = parsed.GetValue(uncapped),
             HiddenWindow = parsed.GetValue(hidden),
+            Ads = parsed.GetValue(ads),
+            Input = timeline.Count > 0 ? timeline : null,
         };
         return Run(options);
     }
@@ -98,6 +126,8 @@ public static class Program
             RethrowExceptions = false,
         });
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
+        runtime.Module<AdService>().Mode = o.Ads;
+        if (o.Input is not null) runtime.Input.AddSource(o.Input);
         if (!o.Headless) return RunWindowed(runtime, o, data);
         runtime.LoadSceneNow(o.Scene ?? buildList.NameAt(0));
         int frames = o.Frames ?? 300;

@@ -27,8 +27,8 @@ public sealed class BattleHud
         var canvas = rt.CreateObject("ScreenHUD");
         canvas.Add<ScreenCanvas>().SortOrder = 5;
 
-        // top left: level, coins toward the next level, bots alive
-        var stats = UIFactory.Panel(rt, canvas, "Stats", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 112f), Panel).Owner;
+        // top centre: level, coins toward the next level, bots alive
+        var stats = UIFactory.Panel(rt, canvas, "Stats", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(250f, 112f), Panel).Owner;
         hud.Level = Row(rt, stats, "level", GameStrings.Get("hud.level"), 0);
         hud.Coin = Row(rt, stats, "coin", GameStrings.Get("hud.coins"), 1);
         hud.EnemyCounter = Row(rt, stats, "EnemyCounter", GameStrings.Get("hud.alive"), 2);
@@ -43,7 +43,7 @@ public sealed class BattleHud
         UIFactory.Label(rt, bar.Owner, "Caption", GameStrings.Get("hud.health"), 16f, TextAnchor.LowerLeft).Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 4f), new Vector2(120f, 22f));
 
         // the backpack's five reserves, beside the ammunition buttons
-        var ammo = UIFactory.Panel(rt, canvas, "Reserves", new Vector2(0f, 1f), new Vector2(110f, -140f), new Vector2(150f, 350f), new Color(0f, 0f, 0f, 0.3f)).Owner;
+        var ammo = UIFactory.Panel(rt, canvas, "Reserves", new Vector2(0f, 1f), new Vector2(96f, -130f), new Vector2(118f, 350f), new Color(0f, 0f, 0f, 0.3f)).Owner;
         hud.Ammo12 = Reserve(rt, ammo, "Ammo_12GuageText", "12G", 0);
         hud.Ammo9 = Reserve(rt, ammo, "Ammo_9Text", "9mm", 1);
         hud.Ammo45 = Reserve(rt, ammo, "Ammo_45Text", ".45", 2);
