@@ -34,4 +34,23 @@ public class InputTests
         g.Frame();
         Assert.Equal(-1f, input.GetAxis("Horizontal"));
     }
+
+    [Fact]
+    public void A_timeline_holds_buttons_and_axes_over_its_frame_ranges()
+    {
+        using var g = new TestGame();
+        var t = new Islefall.Engine.Input.InputTimeline();
+        t.AddPress("Aim@2-3");
+        t.AddAxis("Vertical=0.5@3");
+        t.AddPress("Jump");
+        g.Runtime.Input.AddSource(t);
+        var seen = new List<(bool, float, bool)>();
+        for (int i = 0; i < 4; i++)
+        {
+            g.Frame();
+            seen.Add((g.Runtime.Input.GetButton("Aim"), g.Runtime.Input.GetAxis("Vertical"), g.Runtime.Input.GetButton("Jump")));
+        }
+        Assert.Equal(new[] { (false, 0f, true), (true, 0f, true), (true, 0.5f, true), (false, 0.5f, true) }, seen);
+        Assert.Throws<FormatException>(() => t.AddPress("Aim@5-2"));
+    }
 }

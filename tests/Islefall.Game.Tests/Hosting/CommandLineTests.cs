@@ -28,6 +28,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--dt", "0")]
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--press", "Aim@x-3")]
+    [InlineData("--axis", "Vertical")]
+    [InlineData("--axis", "Vertical=fast")]
     public void Bad_options_exit_with_status_two(params string[] args)
     {
         var err = new StringWriter();
