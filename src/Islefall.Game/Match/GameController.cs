@@ -296,6 +296,8 @@ public sealed class GameController : Component
                     SetIcon(c_RightIcon, t);
                     Prefs.SetInt(GlobalData.key_winCount, w + 1);
                 }
+                // a ranked win is progress: store it now, not at some later save
+                Prefs.Save();
             }
         }
         else
