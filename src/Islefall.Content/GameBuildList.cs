@@ -10,6 +10,12 @@ public static class GameBuildList
     {
         var list = new BuildList();
         list.Add(StartupScene.Name, StartupScene.Build);
+        list.Add(DemoScene.Name, DemoScene.Build);
+        list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         return list;
     }
+
+    /// <summary>Battle scenes capture the mouse for looking around; menus leave it free.</summary>
+    public static bool IsBattleScene(string name) =>
+        name == "Practice" || (name.StartsWith("level", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n is >= 1 and <= 10);
 }

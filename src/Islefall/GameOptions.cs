@@ -9,4 +9,7 @@ public sealed class GameOptions
     public float FrameTime { get; init; } = 1f / 60f;
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Uncapped { get; init; }
+    public bool HiddenWindow { get; init; }
 }

@@ -1,9 +1,13 @@
 using System.CommandLine;
 using System.Globalization;
 using Islefall.Content;
+using Islefall.Content.Fonts;
+using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Hosting;
+using Islefall.Engine.Input;
 using Islefall.Engine.Prefs;
+using Islefall.Engine.Raylib;
 
 namespace Islefall;
 
@@ -27,10 +31,13 @@ public static class Program
         var dt = new Option<float>("--dt") { Description = "Frame time of a headless run, in seconds.", DefaultValueFactory = _ => 1f / 60f };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and the log (default: $XDG_DATA_HOME/islefall or ~/.local/share/islefall)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (--frames, default 60) to this file and exit; frames then advance by --dt." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of waiting for vsync." };
+        var hidden = new Option<bool>("--hidden-window") { Description = "Open the window hidden (it still draws; for tests under a virtual display)." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden,
         };
         var parsed = root.Parse(args);
         var errors = parsed.Errors.Select(e => e.Message).ToList();
@@ -38,12 +45,14 @@ public static class Program
         {
             float d = parsed.GetValue(dt);
             if (!(d > 0f && d <= 1f)) errors.Add("--dt must be more than 0 and at most 1.");
+            if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
         }
         if (errors.Count > 0)
         {
             foreach (var e in errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine();
             Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
+            Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window]");
             Console.Error.WriteLine("       Islefall --help lists every option.");
             return 2;
         }
@@ -58,6 +67,9 @@ public static class Program
             FrameTime = parsed.GetValue(dt),
             Seed = parsed.GetValue(seed),
             DataDir = parsed.GetValue(dataDir),
+            Screenshot = parsed.GetValue(screenshot),
+            Uncapped = parsed.GetValue(uncapped),
+            HiddenWindow = parsed.GetValue(hidden),
         };
         return Run(options);
     }
@@ -71,6 +83,12 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene '{o.Scene}'. Scenes: {string.Join(", ", buildList.Names)}");
             return 2;
         }
+        // raylib takes the whole process down without a display, so ask first
+        if (!o.Headless && !DisplayProbe.CanOpenWindow())
+        {
+            Console.Error.WriteLine("No display to open a window on (DISPLAY is unset or unreachable); use --headless to run without one.");
+            return 2;
+        }
         using var runtime = new GameRuntime(new RuntimeOptions
         {
             DataFolder = data,
@@ -80,12 +98,47 @@ public static class Program
             RethrowExceptions = false,
         });
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
-        if (!o.Headless) runtime.Log.Info("no window backend is built in yet; running headless");
+        if (!o.Headless) return RunWindowed(runtime, o, data);
         runtime.LoadSceneNow(o.Scene ?? buildList.NameAt(0));
         int frames = o.Frames ?? 300;
         int ran = HeadlessHost.Run(runtime, frames, o.FrameTime);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
         runtime.Shutdown();
         return 0;
+    }
+
+    private static int RunWindowed(GameRuntime runtime, GameOptions o, string data)
+    {
+        var window = RaylibWindow.Open(runtime, new WindowOptions
+        {
+            VSync = !o.Uncapped,
+            Hidden = o.HiddenWindow,
+            Font = GameFont.Load(),
+            GlyphText = GameStrings.AllCharacters(),
+            Bindings = InputBindings.Load(data, runtime.Log),
+            ScreenshotPath = o.Screenshot,
+            ScreenshotFrame = o.Frames ?? 60,
+            // screenshots step a fixed time per frame, so the picture does not depend on the machine
+            FixedFrameTime = o.Screenshot is not null ? o.FrameTime : null,
+        });
+        try
+        {
+            runtime.AddModule(new CursorRule());
+            runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
+            int ran = window.Run(o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames);
+            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
+            if (o.Screenshot is not null && !window.Renderer.ScreenshotTaken)
+            {
+                runtime.Log.Error("the window closed before the screenshot frame");
+                runtime.Shutdown();
+                return 1;
+            }
+            runtime.Shutdown();
+            return 0;
+        }
+        finally
+        {
+            window.Dispose();
+        }
     }
 }

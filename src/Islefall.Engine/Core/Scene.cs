@@ -1,3 +1,5 @@
+using Islefall.Engine.Rendering;
+
 namespace Islefall.Engine.Core;
 
 /// <summary>A loaded scene: its name, build index and top-level objects.</summary>
@@ -22,6 +24,9 @@ public sealed class Scene
 
     /// <summary>Whether distance fog is drawn in this scene.</summary>
     public bool FogEnabled { get; set; }
+
+    /// <summary>Sky colour, ambient light and the fog's colour and distances.</summary>
+    public SceneLighting Lighting { get; } = new();
 
     public override string ToString() => Name;
 }

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using Islefall.Content;
+using Islefall.Content.Fonts;
+using Islefall.Content.Scenes;
+using Islefall.Content.Strings;
+using Islefall.Engine.Core;
+using Islefall.Engine.Raylib;
+
+namespace Islefall.Bench;
+
+/// <summary>
+/// Frame time at 1280 × 720 in a window (run it under Xvfb for the software renderer): an empty
+/// frame, then the Demo scene, in one run; medians, the 90th percentile, their ratio, and bytes
+/// allocated per drawn frame.
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render";
+
+    public string Description => "median frame time of an empty frame and of the Demo scene at 1280x720 (needs a display)";
+
+    public int Run(string[] args)
+    {
+        int frames = 300;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0) frames = f;
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Console.Error.WriteLine("the render benchmark needs a display: run it under xvfb-run or with DISPLAY set");
+            return 2;
+        }
+
+        using var runtime = new GameRuntime(new RuntimeOptions { BuildList = GameBuildList.Create(), RethrowExceptions = true });
+        var window = RaylibWindow.Open(runtime, new WindowOptions
+        {
+            VSync = false,
+            Font = GameFont.Load(),
+            GlyphText = GameStrings.AllCharacters(),
+            FixedFrameTime = 1f / 60f,
+        });
+        try
+        {
+            runtime.LoadSceneNow(0);
+            window.Renderer.DrawScene = false;
+            var empty = Measure(window, frames, out long emptyBytes);
+            runtime.LoadSceneNow(DemoScene.Name);
+            window.Renderer.DrawScene = true;
+            var demo = Measure(window, frames, out long demoBytes);
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames"));
+            Report("(a) empty frame", empty, emptyBytes, frames);
+            Report("(b) Demo scene", demo, demoBytes, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    Demo draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
+            runtime.Shutdown();
+            return 0;
+        }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+
+    private static double[] Measure(RaylibWindow window, int frames, out long bytes)
+    {
+        for (int i = 0; i < 60; i++) window.RunOneFrame();
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunOneFrame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return times;
+    }
+
+    private static double Median(double[] t) => Percentile(t, 0.5);
+
+    private static double Percentile(double[] t, double q)
+    {
+        var s = (double[])t.Clone();
+        Array.Sort(s);
+        return s[Math.Clamp((int)Math.Round(q * (s.Length - 1)), 0, s.Length - 1)];
+    }
+
+    private static void Report(string what, double[] t, long bytes, int frames) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what,-18} median {Median(t),7:0.00} ms   p90 {Percentile(t, 0.9),7:0.00} ms   {bytes / (double)frames,8:0} bytes allocated per frame"));
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Islefall.Engine.Core;
+using Islefall.Engine.Rendering;
+using Islefall.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Islefall.Engine.Rendering.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Islefall.Engine.Raylib;
+
+/// <summary>
+/// Draws the frame at the end of each frame: the sky, the meshes the active camera can see (lit,
+/// with the scene's fog), instanced batches, particles and tracers, then the canvases and the
+/// interface-draw overlay. Takes the screenshot when asked.
+/// </summary>
+public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly Dictionary<Sprite, (int Version, Texture2D Texture)> _textures = new();
+    private readonly List<Vector4> _scissors = new();
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private Shader _lit;
+    private Shader _instancedLit;
+    private RMaterial _litMaterial;
+    private RMaterial _instancedMaterial;
+    private Font _font;
+    private bool _ownsFont;
+    private Loc _l;
+    private Loc _li;
+
+    private struct Loc
+    {
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogStart, FogEnd, FogOn, Unlit;
+    }
+
+    /// <summary>Meshes and instances drawn in the last frame (after culling).</summary>
+    public int DrawnObjects { get; private set; }
+
+    public int DrawnTriangles { get; private set; }
+
+    /// <summary>Write the frame with this number to <see cref="ScreenshotPath"/>.</summary>
+    public int ScreenshotFrame { get; set; } = -1;
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>Off draws only the cleared sky: the empty frame of the render benchmark.</summary>
+    public bool DrawScene { get; set; } = true;
+
+    internal void Load(byte[]? fontData, int[] codepoints, int fontSize)
+    {
+        _lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        _instancedLit = LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
+        _instancedLit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_instancedLit, "instanceTransform");
+        _l = Locations(_lit);
+        _li = Locations(_instancedLit);
+        _litMaterial = LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _instancedMaterial = LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedLit;
+
+        if (fontData is not null)
+        {
+            _font = LoadFontFromMemory(".ttf", fontData, fontSize, codepoints, codepoints.Length);
+            _ownsFont = _font.Texture.Id != 0 && _font.Texture.Id != GetFontDefault().Texture.Id;
+        }
+        if (!_ownsFont) _font = GetFontDefault();
+        else
+        {
+            GenTextureMipmaps(ref _font.Texture);
+            SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+    }
+
+    internal Font Font => _font;
+
+    private static Loc Locations(Shader s) => new()
+    {
+        LightDir = GetShaderLocation(s, "lightDir"),
+        LightColor = GetShaderLocation(s, "lightColor"),
+        Ambient = GetShaderLocation(s, "ambient"),
+        ViewPos = GetShaderLocation(s, "viewPos"),
+        FogColor = GetShaderLocation(s, "fogColor"),
+        FogStart = GetShaderLocation(s, "fogStart"),
+        FogEnd = GetShaderLocation(s, "fogEnd"),
+        FogOn = GetShaderLocation(s, "fogOn"),
+        Unlit = GetShaderLocation(s, "unlit"),
+    };
+
+    protected override void OnDraw()
+    {
+        var display = Runtime.Module<Display>();
+        var scene = Runtime.Scenes.ActiveScene;
+        var lighting = scene.Lighting;
+        BeginDrawing();
+        ClearBackground(Convert.Color(lighting.SkyColor));
+        DrawnObjects = DrawnTriangles = 0;
+        var world = Runtime.GetModule<RenderWorld>();
+        if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
+        if (DrawScene) DrawInterface();
+        if (ScreenshotPath is not null && !ScreenshotTaken && Runtime.Clock.FrameCount >= ScreenshotFrame)
+        {
+            // the 2D batch is still pending: flush it or the interface is missing from the image
+            Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(ScreenshotPath));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            ExportImage(img, ScreenshotPath);
+            UnloadImage(img);
+            ScreenshotTaken = true;
+            Runtime.Log.Info($"screenshot of frame {Runtime.Clock.FrameCount} written to {ScreenshotPath}");
+        }
+        EndDrawing();
+    }
+
+    private void SetFrameUniforms(Shader s, in Loc l, RenderWorld world, Vector3 eye, Scene scene)
+    {
+        var lighting = scene.Lighting;
+        var sun = world.Sun;
+        var dir = Vector3.Normalize(Convert.Point(sun?.Direction ?? new Vector3(-0.3f, -1f, 0.4f)));
+        var lc = sun is null ? new Vector3(0.8f) : Convert.Rgb(sun.Color) * sun.Intensity;
+        SetShaderValue(s, l.LightDir, dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.LightColor, lc, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.Ambient, Convert.Rgb(lighting.AmbientColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.ViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.FogColor, Convert.Rgb(lighting.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.FogStart, lighting.FogStart, ShaderUniformDataType.Float);
+        SetShaderValue(s, l.FogEnd, lighting.FogEnd, ShaderUniformDataType.Float);
+        SetShaderValue(s, l.FogOn, scene.FogEnabled ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(s, l.Unlit, 0f, ShaderUniformDataType.Float);
+    }
+
+    private void Draw3D(RenderWorld world, Rendering.Camera cam, Scene scene, Display display)
+    {
+        var pos = cam.Owner.Position;
+        var eye = Convert.Point(pos);
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = Convert.Point(pos + cam.Owner.Forward),
+            Up = Convert.Point(cam.Owner.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        var frustum = cam.GetFrustum(display.Aspect);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        SetFrameUniforms(_lit, _l, world, eye, scene);
+        SetFrameUniforms(_instancedLit, _li, world, eye, scene);
+        BeginMode3D(camera);
+
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || mesh.TriangleCount == 0) continue;
+            var m = r.Owner.LocalToWorld;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            var mat = r.Material;
+            _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
+            SetShaderValue(_lit, _l.Unlit, mat is { Lit: false } ? 1f : 0f, ShaderUniformDataType.Float);
+            var model = Convert.Model(m);
+            foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _litMaterial, model);
+            DrawnObjects++;
+            DrawnTriangles += mesh.TriangleCount;
+        }
+        SetShaderValue(_lit, _l.Unlit, 0f, ShaderUniformDataType.Float);
+
+        var batches = world.InstancedRenderers;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Mesh is not { } mesh || b.Instances.Count == 0) continue;
+            if (_instanceBuffer.Length < b.Instances.Count) _instanceBuffer = new Matrix4x4[b.Instances.Count * 2];
+            int n = 0;
+            var spheres = b.InstanceSpheres;
+            var inst = b.Instances;
+            for (int k = 0; k < inst.Count; k++)
+            {
+                var s = spheres[k];
+                if (!frustum.Intersects(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
+                _instanceBuffer[n++] = Convert.Model(inst[k]);
+            }
+            if (n == 0) continue;
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(b.Material?.Color ?? EColor.White);
+            foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
+            DrawnObjects += n;
+            DrawnTriangles += n * mesh.TriangleCount;
+        }
+
+        var emitters = world.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            var color = Convert.Color(e.Color);
+            foreach (ref readonly var p in e.Particles)
+                if (frustum.Intersects(p.Position, e.Size)) DrawCube(Convert.Point(p.Position), e.Size, e.Size, e.Size, color);
+        }
+        foreach (ref readonly var t in world.Tracers)
+        {
+            float a = t.Duration > 0f ? Math.Clamp(t.Remaining / t.Duration, 0f, 1f) : 1f;
+            DrawLine3D(Convert.Point(t.From), Convert.Point(t.To), Convert.Color(t.Color.WithAlpha(t.Color.A * a)));
+        }
+        EndMode3D();
+    }
+
+    private void DrawInterface()
+    {
+        var ui = Runtime.GetModule<UserInterface>();
+        if (ui is null) return;
+        ui.BuildDrawList();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Paint(ui.Canvases);
+        Paint(ui.Overlay);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Paint(DrawList list)
+    {
+        _scissors.Clear();
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    Quad(c);
+                    break;
+                case DrawKind.Text:
+                    if (string.IsNullOrEmpty(c.Text)) break;
+                    var col = Convert.Color(c.Color);
+                    DrawTextEx(_font, c.Text, c.P0, c.FontSize, 0f, col);
+                    // one weight in the font: bold is drawn twice, a hair apart
+                    if (c.Bold) DrawTextEx(_font, c.Text, c.P0 + new Vector2(MathF.Max(1f, c.FontSize * 0.04f), 0f), c.FontSize, 0f, col);
+                    break;
+                case DrawKind.PushClip:
+                    _scissors.Add(new Vector4(c.P0, c.P1.X, c.P1.Y));
+                    Scissor();
+                    break;
+                case DrawKind.PopClip:
+                    if (_scissors.Count > 0) _scissors.RemoveAt(_scissors.Count - 1);
+                    Scissor();
+                    break;
+            }
+        }
+        if (_scissors.Count > 0)
+        {
+            _scissors.Clear();
+            Scissor();
+        }
+    }
+
+    private void Scissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_scissors.Count == 0)
+        {
+            EndScissorMode();
+            return;
+        }
+        var r = _scissors[^1];
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Z) - x), Math.Max(0, (int)MathF.Ceiling(r.W) - y));
+    }
+
+    private void Quad(in DrawCommand c)
+    {
+        uint tex = c.Sprite is { } sprite ? Texture(sprite).Id : Rlgl.GetTextureIdDefault();
+        var col = Convert.Color(c.Color);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y);
+        Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.W);
+        Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.W);
+        Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.Y);
+        Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private Texture2D Texture(Sprite s)
+    {
+        if (_textures.TryGetValue(s, out var e) && e.Version == s.Version) return e.Texture;
+        if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        Texture2D t;
+        fixed (byte* px = s.Pixels)
+        {
+            var img = new Image { Data = px, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = LoadTextureFromImage(img);
+        }
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        _textures[s] = (s.Version, t);
+        return t;
+    }
+
+    protected override void OnShutdown() => Dispose();
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (var (_, e) in _textures) UnloadTexture(e.Texture);
+        _textures.Clear();
+        if (_ownsFont) UnloadFont(_font);
+        _ownsFont = false;
+        if (_lit.Id != 0) UnloadShader(_lit);
+        if (_instancedLit.Id != 0) UnloadShader(_instancedLit);
+        _lit = _instancedLit = default;
+    }
+}

@@ -1,0 +1,131 @@
+using Islefall.Engine.Audio;
+using Islefall.Engine.Core;
+using Islefall.Engine.Input;
+using Islefall.Engine.Rendering;
+using Islefall.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Islefall.Engine.Raylib;
+
+/// <summary>
+/// The game in a window: opens it, plugs the renderer, the audio device and the input devices
+/// into the runtime and runs frames until the window closes, the game quits, a frame limit is
+/// reached or the screenshot is written. Check <see cref="DisplayProbe.CanOpenWindow"/> first.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly WindowOptions _options;
+    private readonly RaylibDevices _devices = new();
+    private readonly DeviceInput _input;
+    private readonly RaylibAudio? _audio;
+    private bool _captured;
+    private bool _closed;
+
+    private RaylibWindow(GameRuntime runtime, WindowOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        // the pause menu needs Esc
+        SetExitKey(KeyboardKey.Null);
+        // vsync does nothing under a virtual display, so pace by the clock too
+        SetTargetFPS(options.VSync ? 60 : 0);
+
+        var display = runtime.Module<Display>();
+        display.HasWindow = true;
+        display.Width = GetScreenWidth();
+        display.Height = GetScreenHeight();
+
+        Renderer = runtime.AddModule(new RaylibRenderer());
+        Renderer.Load(options.Font, Codepoints(options.GlyphText), options.FontSize);
+        var ui = runtime.Module<UserInterface>();
+        ui.TextMeasurer = new RaylibTextMeasurer(Renderer.Font);
+        ui.Pointer = _devices;
+        if (options.ScreenshotPath is not null)
+        {
+            Renderer.ScreenshotPath = options.ScreenshotPath;
+            Renderer.ScreenshotFrame = options.ScreenshotFrame;
+        }
+
+        _input = new DeviceInput(_devices, options.Bindings);
+        runtime.Input.AddSource(_input);
+
+        _audio = RaylibAudio.Open();
+        if (_audio is null) runtime.Log.Info("no sound device found: the game runs silently");
+        runtime.Module<AudioSystem>().Device = _audio;
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public static RaylibWindow Open(GameRuntime runtime, WindowOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow()) throw new InvalidOperationException("no display to open a window on");
+        return new RaylibWindow(runtime, options);
+    }
+
+    /// <summary>The characters to load: the given text, printable ASCII and '?' (shown for anything missing).</summary>
+    private static int[] Codepoints(string text)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c < 0x7F; c++) set.Add(c);
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 0x20) set.Add(r.Value);
+        var a = new int[set.Count];
+        set.CopyTo(a);
+        return a;
+    }
+
+    /// <summary>Runs frames; returns how many ran.</summary>
+    public int Run(int? maxFrames = null)
+    {
+        int ran = 0;
+        while (!WindowShouldClose())
+        {
+            RunOneFrame();
+            ran++;
+            if (Renderer.ScreenshotTaken || _runtime.QuitRequested) break;
+            if (maxFrames is { } max && ran >= max) break;
+        }
+        return ran;
+    }
+
+    /// <summary>One frame of the game, drawn (benchmarks drive frames one by one).</summary>
+    public void RunOneFrame()
+    {
+        var display = _runtime.Module<Display>();
+        display.Width = GetScreenWidth();
+        display.Height = GetScreenHeight();
+        bool want = display.CaptureCursor && IsWindowFocused();
+        if (want != _captured)
+        {
+            if (want) DisableCursor();
+            else EnableCursor();
+            _captured = want;
+        }
+        _devices.CursorCaptured = _captured;
+        _input.MouseLook = _captured;
+        float dt = _options.FixedFrameTime ?? GetFrameTime();
+        if (!(dt > 0f)) dt = 1f / 60f;
+        _runtime.RunFrame(Math.Min(dt, 0.1f));
+    }
+
+    /// <summary>Closes the audio device and the window; call after the runtime shut down.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        // the game may outlive the window (an error on the way out): it must not touch the device again
+        var audio = _runtime.GetModule<AudioSystem>();
+        if (audio is not null && audio.Device == _audio) audio.Device = null;
+        Renderer.Dispose();
+        _audio?.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Islefall.Engine.Core;
+
+namespace Islefall.Engine.Rendering;
+
+/// <summary>
+/// Many copies of one mesh (trees, rocks) drawn in one batch. Instances are world matrices in the
+/// row-vector convention, independent of the owner's pose.
+/// </summary>
+public sealed class InstancedMeshRenderer : Component
+{
+    private readonly List<Matrix4x4> _instances = new();
+    private readonly List<Vector4> _spheres = new();
+
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    public IReadOnlyList<Matrix4x4> Instances => _instances;
+
+    /// <summary>Bounding sphere (centre, radius) of each instance, for culling.</summary>
+    public IReadOnlyList<Vector4> InstanceSpheres => _spheres;
+
+    public void AddInstance(in Matrix4x4 world)
+    {
+        if (Mesh is null) throw new InvalidOperationException("set the mesh before adding instances");
+        _instances.Add(world);
+        var b = Mesh.Bounds.Transformed(world);
+        _spheres.Add(new Vector4(b.Center, b.Extents.Length()));
+    }
+
+    public void ClearInstances()
+    {
+        _instances.Clear();
+        _spheres.Clear();
+    }
+
+    protected internal override void OnActivated() => Runtime.Module<RenderWorld>().Register(this);
+
+    protected internal override void OnDeactivated() => Runtime.Module<RenderWorld>().Unregister(this);
+}

@@ -1,0 +1,18 @@
+using Islefall.Engine.Core;
+
+namespace Islefall.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's pose with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    /// <summary>The mesh's box in world space, as of now.</summary>
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Owner.Position, Owner.Position) : Mesh.Bounds.Transformed(Owner.LocalToWorld);
+
+    protected internal override void OnActivated() => Runtime.Module<RenderWorld>().Register(this);
+
+    protected internal override void OnDeactivated() => Runtime.Module<RenderWorld>().Unregister(this);
+}

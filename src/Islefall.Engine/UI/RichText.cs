@@ -1,0 +1,121 @@
+using Islefall.Engine.Rendering;
+
+namespace Islefall.Engine.UI;
+
+/// <summary>
+/// Parses the text labels' markup: <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c> (drawn upright), <c>&lt;color=name&gt;</c>,
+/// <c>&lt;color=#rrggbb[aa]&gt;</c>, their closing tags and line breaks. A tag that is unknown, badly
+/// formed or closes nothing is kept as plain text; tags left open run to the end.
+/// </summary>
+public static class RichText
+{
+    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["black"] = Color.Black,
+        ["blue"] = Color.Blue,
+        ["cyan"] = new(0f, 1f, 1f),
+        ["green"] = Color.Green,
+        ["grey"] = Color.Grey,
+        ["gray"] = Color.Grey,
+        ["magenta"] = new(1f, 0f, 1f),
+        ["orange"] = new(1f, 0.65f, 0f),
+        ["red"] = Color.Red,
+        ["white"] = Color.White,
+        ["yellow"] = Color.Yellow,
+    };
+
+    public static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan>? into = null, bool markup = true)
+    {
+        into ??= new List<RichSpan>();
+        into.Clear();
+        var colors = new List<Color>();
+        int bold = 0, italic = 0;
+        var sb = new System.Text.StringBuilder();
+        Color Current() => colors.Count > 0 ? colors[^1] : baseColor;
+
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            into.Add(new RichSpan(sb.ToString(), Current(), bold > 0));
+            sb.Clear();
+        }
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '\r') { i++; continue; }
+            if (ch == '\n')
+            {
+                Flush();
+                into.Add(new RichSpan("", Current(), bold > 0, LineBreak: true));
+                i++;
+                continue;
+            }
+            if (markup && ch == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (TryApply(tag))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush();
+        return into;
+
+        bool TryApply(ReadOnlySpan<char> tag)
+        {
+            if (tag.SequenceEqual("b")) { Flush(); bold++; return true; }
+            if (tag.SequenceEqual("/b"))
+            {
+                if (bold == 0) return false;
+                Flush(); bold--; return true;
+            }
+            if (tag.SequenceEqual("i")) { italic++; return true; }
+            if (tag.SequenceEqual("/i"))
+            {
+                if (italic == 0) return false;
+                italic--; return true;
+            }
+            if (tag.SequenceEqual("/color"))
+            {
+                if (colors.Count == 0) return false;
+                Flush(); colors.RemoveAt(colors.Count - 1); return true;
+            }
+            if (tag.StartsWith("color="))
+            {
+                var v = tag["color=".Length..].Trim('"');
+                Color c;
+                if (v.Length > 0 && v[0] == '#')
+                {
+                    if (!Color.TryParseHex(v, out c)) return false;
+                }
+                else if (!Named.TryGetValue(v.ToString(), out c)) return false;
+                Flush();
+                colors.Add(c);
+                return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The text without its markup (what a reader sees).</summary>
+    public static string Strip(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var s in Parse(text, Color.White))
+        {
+            if (s.LineBreak) sb.Append('\n');
+            else sb.Append(s.Text);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text;
+using Islefall.Engine.Rendering;
+
+namespace Islefall.Engine.UI;
+
+/// <summary>
+/// A text label: rich-text markup (see <see cref="RichText"/>), line breaks, word wrap inside the
+/// rectangle (Chinese may break between any two characters) and alignment. Laid out again only
+/// when something it depends on changes.
+/// </summary>
+public sealed class UIText : UIGraphic
+{
+    private readonly List<TextPiece> _pieces = new();
+    private readonly List<RichSpan> _spans = new();
+    private string _text = "";
+    private (string Text, float Size, float W, float H, TextAnchor A, bool Rich, bool Wrap, Color C, ITextMeasurer? M, float Spacing) _laidOutFor;
+
+    public UIText() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Height of a line's characters in reference pixels.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool RichTextEnabled { get; set; } = true;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    /// <summary>The pieces as of the last layout; see <see cref="Layout"/>.</summary>
+    public IReadOnlyList<TextPiece> Pieces => _pieces;
+
+    /// <summary>Lines after the last layout.</summary>
+    public int LineCount { get; private set; }
+
+    /// <summary>Lays the text out in its rectangle if anything changed; the pieces are then current.</summary>
+    public IReadOnlyList<TextPiece> Layout(ITextMeasurer? measurer = null)
+    {
+        measurer ??= Runtime.Module<UserInterface>().TextMeasurer;
+        var size = Rect.Size;
+        (string, float, float, float, TextAnchor, bool, bool, Color, ITextMeasurer?, float) key = (_text, FontSize, size.X, size.Y, Alignment, RichTextEnabled, Wrap, Color, measurer, LineSpacing);
+        if (key.Equals(_laidOutFor) && _laidOutFor.M is not null) return _pieces;
+        _laidOutFor = key;
+        DoLayout(measurer, size.X, size.Y);
+        return _pieces;
+    }
+
+    private void DoLayout(ITextMeasurer m, float width, float height)
+    {
+        _pieces.Clear();
+        RichText.Parse(_text, Color, _spans, RichTextEnabled);
+        float lineH = FontSize * LineSpacing;
+        var lines = new List<(int First, int Count, float Width)>();
+        int lineFirst = 0;
+        float x = 0f;
+        var sb = new StringBuilder();
+        float pieceX = 0f;
+        RichSpan? current = null;
+
+        void FlushPiece()
+        {
+            if (sb.Length == 0 || current is null) return;
+            var t = sb.ToString();
+            _pieces.Add(new TextPiece(t, pieceX, 0f, m.Measure(t, FontSize, current.Value.Bold), current.Value.Color, current.Value.Bold));
+            sb.Clear();
+        }
+
+        void EndLine()
+        {
+            FlushPiece();
+            lines.Add((lineFirst, _pieces.Count - lineFirst, x));
+            lineFirst = _pieces.Count;
+            x = 0f;
+            pieceX = 0f;
+        }
+
+        foreach (var span in _spans)
+        {
+            if (span.LineBreak)
+            {
+                EndLine();
+                continue;
+            }
+            FlushPiece();
+            current = span;
+            pieceX = x;
+            int i = 0;
+            var t = span.Text;
+            while (i < t.Length)
+            {
+                // a token: one wide character, or a run of narrow ones, with the spaces after it
+                int start = i;
+                if (IsWide(t[i])) i++;
+                else
+                    while (i < t.Length && t[i] != ' ' && !IsWide(t[i])) i++;
+                while (i < t.Length && t[i] == ' ') i++;
+                var token = t.Substring(start, i - start);
+                float w = m.Measure(token, FontSize, span.Bold);
+                if (Wrap && x > 0f && x + w > width + 0.01f && token.Trim().Length > 0)
+                {
+                    EndLine();
+                    pieceX = 0f;
+                }
+                sb.Append(token);
+                x += w;
+            }
+        }
+        EndLine();
+        LineCount = lines.Count;
+
+        float h = Alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft ? 0f
+            : Alignment is TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter ? 0.5f : 1f;
+        float v = Alignment is TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight ? 0f
+            : Alignment is TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight ? 0.5f : 1f;
+        float top = (height - lines.Count * lineH) * v + (lineH - FontSize) * 0.5f;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (first, count, lw) = lines[li];
+            float dx = (width - lw) * h;
+            for (int k = first; k < first + count; k++)
+            {
+                var p = _pieces[k];
+                _pieces[k] = p with { X = p.X + dx, Y = top + li * lineH };
+            }
+        }
+    }
+
+    private static bool IsWide(char c) => c >= 0x2E80;
+}

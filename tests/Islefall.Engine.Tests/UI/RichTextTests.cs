@@ -1,0 +1,64 @@
+using Islefall.Engine.Rendering;
+using Islefall.Engine.UI;
+
+namespace Islefall.Engine.Tests.UI;
+
+public class RichTextTests
+{
+    private static readonly Color Base = new(0.2f, 0.3f, 0.4f);
+
+    private static string Show(string markup)
+    {
+        var parts = new List<string>();
+        foreach (var s in RichText.Parse(markup, Base))
+        {
+            if (s.LineBreak) { parts.Add("|"); continue; }
+            string color = s.Color == Base ? "" : s.Color == Color.Yellow ? "yellow " : s.Color == Color.Red ? "red " : $"#{s.Color.R8:x2}{s.Color.G8:x2}{s.Color.B8:x2}{s.Color.A8:x2} ";
+            parts.Add($"{(s.Bold ? "b " : "")}{color}'{s.Text}'");
+        }
+        return string.Join(" + ", parts);
+    }
+
+    [Theory]
+    [InlineData("安全区 <b><color=yellow>30</color></b> 后 \n开始缩减", "'安全区 ' + b yellow '30' + ' 后 ' + | + '开始缩减'")]
+    [InlineData("<b>安全区开始缩减</b> \n<color=red> <b>12</b></color> 后停止", "b '安全区开始缩减' + ' ' + | + red ' ' + b red '12' + ' 后停止'")]
+    [InlineData("<color=#ff8000>x</color>y", "#ff8000ff 'x' + 'y'")]
+    [InlineData("<color=#11223380>x", "#11223380 'x'")]
+    [InlineData("<b>open to the end", "b 'open to the end'")]
+    [InlineData("a</b>c", "'a</b>c'")]
+    [InlineData("<size=3>x</size> <color=nope>y", "'<size=3>x</size> <color=nope>y'")]
+    [InlineData("2 < 3 > 1", "'2 < 3 > 1'")]
+    [InlineData("", "")]
+    public void Markup_becomes_styled_spans(string markup, string expected) => Assert.Equal(expected, Show(markup));
+
+    [Fact]
+    public void Labels_lay_out_lines_wrap_and_alignment()
+    {
+        using var ui = new UiRig();
+        var r = ui.Box("Label", null, System.Numerics.Vector2.Zero, new(200, 100));
+        var text = r.Owner.Add<UIText>();
+        text.FontSize = 20f;
+        text.Alignment = TextAnchor.UpperCenter;
+        text.Text = "安全区 <b><color=yellow>30</color></b> 后 \n开始缩减";
+        var pieces = text.Layout();
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal("30", pieces[1].Text);
+        Assert.Equal(Color.Yellow, pieces[1].Color);
+        Assert.True(pieces[1].Bold);
+        // the second line is one line lower and centred on its own width (4 wide characters of 20)
+        var last = pieces[^1];
+        Assert.Equal("开始缩减", last.Text);
+        Assert.Equal(pieces[0].Y + 24f, last.Y, 3);
+        Assert.Equal((200f - 80f) / 2f, last.X, 3);
+
+        // Chinese wraps between characters, Latin between words
+        text.Alignment = TextAnchor.UpperLeft;
+        text.Text = "一二三四五六七八九十一二三";
+        text.Layout();
+        Assert.Equal(2, text.LineCount);
+        text.Text = "alpha beta gamma delta epsilon";
+        text.Layout();
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal("alpha beta gamma ", text.Pieces[0].Text);
+    }
+}
