@@ -12,6 +12,7 @@ public static class GameBuildList
         list.Add(StartupScene.Name, StartupScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
+        list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         return list;
     }
 
