@@ -49,7 +49,11 @@ public static class BotModel
             Box(mb, new Vector3(0, 0.09f, -0.14f), new Vector3(0.22f, 0.2f, 0.05f), SuitDark); // radio pack
             Tube(mb, new Vector3(0.07f, 0.17f, -0.15f), new Vector3(0.07f, 0.42f, -0.15f), 0.006f, 0.004f, 3, Armour); // antenna
         });
-        kit.Fixed(Neck, "Neck", "neck", mb => CharacterKit.Limb(mb, -p.HeadPivot - 0.02f, 0.05f, 0.047f, SuitDark, from: 0.02f));
+        kit.Fixed(Neck, "Neck", "neck", mb =>
+        {
+            CharacterKit.Limb(mb, -p.HeadPivot - 0.02f, 0.06f, 0.055f, SuitDark, from: 0.02f);
+            Tube(mb, new Vector3(0, -0.02f, 0), new Vector3(0, 0.05f, 0), 0.085f, 0.07f, CharacterKit.Sides, Armour); // armoured collar
+        });
         kit.Fixed(Head, "Head", "head", mb =>
         {
             Ellipsoid(mb, new Vector3(0, 0.075f, 0.01f), new Vector3(0.1f, 0.115f, 0.108f), 10, 6, SuitDark);

@@ -96,7 +96,8 @@ public static class MonsterModel
         {
             // the boiler lies along the body, its front jutting out over the belly
             Tube(mb, new Vector3(0, 0.1f, -0.2f), new Vector3(0, 0.1f, 0.3f), 0.21f, 0.21f, 12, Boiler);
-            Tube(mb, new Vector3(0, 0.1f, 0.3f), new Vector3(0, 0.1f, 0.36f), 0.2f, 0.19f, 12, Iron);
+            Tube(mb, new Vector3(0, 0.1f, 0.3f), new Vector3(0, 0.1f, 0.36f), 0.2f, 0.19f, 12, DarkMetal);
+            Tube(mb, new Vector3(0, 0.1f, 0.36f), new Vector3(0, 0.1f, 0.38f), 0.04f, 0.03f, 6, Brass); // smokebox door handle
             for (int i = 0; i < 3; i++) Tube(mb, new Vector3(0, 0.1f, -0.12f + i * 0.15f), new Vector3(0, 0.1f, -0.1f + i * 0.15f), 0.215f, 0.215f, 12, Brass, caps: false);
             Tube(mb, new Vector3(0, 0.28f, 0.2f), new Vector3(0, 0.45f, 0.2f), 0.05f, 0.075f, 8, Iron);   // smokestack
             Ellipsoid(mb, new Vector3(0, 0.31f, -0.02f), new Vector3(0.06f, 0.05f, 0.06f), 6, 3, Brass);  // dome

@@ -35,7 +35,7 @@ public static class PlayerModel
         var p = rig.Proportions;
 
         // always shown
-        kit.Fixed(Neck, "Neck", "neck", mb => CharacterKit.Limb(mb, -p.HeadPivot - 0.02f, 0.048f, 0.045f, Skin, from: 0.02f));
+        kit.Fixed(Neck, "Neck", "neck", mb => CharacterKit.Limb(mb, -p.HeadPivot - 0.02f, 0.056f, 0.05f, Skin, from: 0.02f));
         foreach (var hand in new[] { LeftHand, RightHand })
             kit.Fixed(hand, "Hand", "hand", mb => Hand(mb, Skin));
 
@@ -396,6 +396,8 @@ public static class PlayerModel
         float w = p.ShoulderHalfWidth * 2f;
         Box(mb, new Vector3(0, 0.09f, 0f), new Vector3(w - 0.04f, 0.25f, 0.21f), main);
         Box(mb, new Vector3(0, 0.12f, 0.09f), new Vector3(w - 0.1f, 0.16f, 0.05f), front);
+        // the slope from the shoulders up to the neck
+        Box(mb, new Vector3(0, 0.21f, -0.01f), new Vector3(w * 0.55f, 0.06f, 0.15f), main);
         foreach (float s in new[] { -1f, 1f })
             Ellipsoid(mb, new Vector3(s * (p.ShoulderHalfWidth - 0.01f), p.ShoulderHeight - 0.01f, 0f), new Vector3(0.068f, 0.06f, 0.075f), 6, 4, shoulders);
     }

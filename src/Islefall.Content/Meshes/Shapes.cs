@@ -63,7 +63,11 @@ public static class Shapes
     /// A band of an ellipsoid from <paramref name="from"/> to <paramref name="to"/> (0 the top pole,
     /// 1 the bottom pole): 0 to 0.5 is a dome, for helmets and caps. An open band has no cap.
     /// </summary>
-    public static void EllipsoidPart(MeshBuilder mb, Vector3 center, Vector3 radii, int segments, int rings, float from, float to, Color color, Quaternion? rotation = null)
+    /// <remarks>
+    /// Every other segment takes <paramref name="stripe"/> when given (canopy gores); an
+    /// <paramref name="inward"/> band faces its centre, for the inside of an open dome.
+    /// </remarks>
+    public static void EllipsoidPart(MeshBuilder mb, Vector3 center, Vector3 radii, int segments, int rings, float from, float to, Color color, Quaternion? rotation = null, Color? stripe = null, bool inward = false)
     {
         var q = rotation ?? Quaternion.Identity;
         Vector3 P(int ring, int seg)
@@ -77,27 +81,37 @@ public static class Shapes
             for (int s = 0; s < segments; s++)
             {
                 Vector3 p00 = P(r, s), p01 = P(r, s + 1), p10 = P(r + 1, s), p11 = P(r + 1, s + 1);
-                if (r == 0 && from <= 0f) Tri(mb, p00, p11, p10, center, color);
-                else if (r == rings - 1 && to >= 1f) Tri(mb, p00, p01, p10, center, color);
-                else Quad(mb, p00, p01, p11, p10, center, color);
+                var c = stripe is { } st && s % 2 == 1 ? st : color;
+                float side = inward ? -1f : 1f;
+                if (r == 0 && from <= 0f) Facing(mb, p00, p11, p10, ((p00 + p11 + p10) / 3f - center) * side, c);
+                else if (r == rings - 1 && to >= 1f) Facing(mb, p00, p01, p10, ((p00 + p01 + p10) / 3f - center) * side, c);
+                else Facing(mb, p00, p01, p11, p10, ((p00 + p01 + p11 + p10) * 0.25f - center) * side, c);
             }
     }
 
     /// <summary>A flat quad turned so its front faces away from <paramref name="inside"/>.</summary>
-    public static void Quad(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color color)
+    public static void Quad(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color color) =>
+        Facing(mb, a, b, c, d, (a + b + c + d) * 0.25f - inside, color);
+
+    /// <summary>A flat triangle turned so its front faces away from <paramref name="inside"/>.</summary>
+    public static void Tri(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 inside, Color color) =>
+        Facing(mb, a, b, c, (a + b + c) / 3f - inside, color);
+
+    /// <summary>A flat quad whose front faces along <paramref name="outward"/>.</summary>
+    public static void Facing(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-14f) n = Vector3.Cross(c - a, d - a);
-        if (Vector3.Dot(n, (a + b + c + d) * 0.25f - inside) >= 0f) mb.AddQuad(a, b, c, d, color);
+        if (Vector3.Dot(n, outward) >= 0f) mb.AddQuad(a, b, c, d, color);
         else mb.AddQuad(a, d, c, b, color);
     }
 
-    /// <summary>A flat triangle turned so its front faces away from <paramref name="inside"/>.</summary>
-    public static void Tri(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 inside, Color color)
+    /// <summary>A flat triangle whose front faces along <paramref name="outward"/>; degenerate ones are dropped.</summary>
+    public static void Facing(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-14f) return;
-        if (Vector3.Dot(n, (a + b + c) / 3f - inside) >= 0f) mb.AddTriangle(a, b, c, color);
+        if (Vector3.Dot(n, outward) >= 0f) mb.AddTriangle(a, b, c, color);
         else mb.AddTriangle(a, c, b, color);
     }
 

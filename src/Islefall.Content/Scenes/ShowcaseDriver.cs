@@ -2,13 +2,15 @@ using Islefall.Content.Characters;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Core;
 using Islefall.Engine.UI;
+using Islefall.Game.Lobby;
 
 namespace Islefall.Content.Scenes;
 
 /// <summary>
 /// Walks the showcase characters through their clips: each step sets the controllers' parameters
 /// (or cross-fades straight to a state) and holds for a while, then the next step starts from a
-/// clean slate. The caption names the step and the states the player's body and arms are in.
+/// clean slate. The caption names the step and the states the player's body and arms are in; the
+/// player changes clothes at every step, so the whole wardrobe comes by.
 /// </summary>
 public sealed class ShowcaseDriver : Component
 {
@@ -17,10 +19,13 @@ public sealed class ShowcaseDriver : Component
     public SceneObject Player = null!;
     public SceneObject Gun = null!;
     public SceneObject Bot = null!;
+    public SceneObject BotGun = null!;
+    public SceneObject Canopy = null!;
     public SceneObject[] Monsters = Array.Empty<SceneObject>();
     public UIText? Label;
 
     private AnimationController _player = null!;
+    private ClothManager _cloth = null!;
     private AnimationController[] _bots = Array.Empty<AnimationController>();
     private int _step = -1;
     private float _timer;
@@ -39,6 +44,7 @@ public sealed class ShowcaseDriver : Component
     protected override void OnStart()
     {
         _player = Player.Get<AnimationController>()!;
+        _cloth = Player.Get<ClothManager>()!;
         _bots = new AnimationController[1 + Monsters.Length];
         _bots[0] = Bot.Get<AnimationController>()!;
         for (int i = 0; i < Monsters.Length; i++) _bots[i + 1] = Monsters[i].Get<AnimationController>()!;
@@ -112,6 +118,7 @@ public sealed class ShowcaseDriver : Component
                 break;
             case "parachute":
                 Unarmed();
+                Canopy.SetActive(true);
                 p.CrossFade("LandOff", 0.1f, PlayerAnimation.BaseLayer);
                 p.SetValue("ParachuteViewEnd", true);
                 foreach (var b in _bots) b.SetValue("Jump", true);
@@ -123,6 +130,8 @@ public sealed class ShowcaseDriver : Component
                 break;
             case "dance":
                 Unarmed();
+                _bots[0].SetValue("Weapon", 0);
+                BotGun.SetActive(false);
                 foreach (var b in _bots) b.CrossFadeSeconds("Dance", 0.1f, BotAnimation.BaseLayer);
                 break;
         }
@@ -139,6 +148,9 @@ public sealed class ShowcaseDriver : Component
         p.SetValue("Weapon", 2);
         p.SetLayerWeight(PlayerAnimation.AimLayer, 0f);
         Gun.SetActive(true);
+        BotGun.SetActive(true);
+        Canopy.SetActive(false);
+        Dress(_step);
         if (!p.CurrentState(PlayerAnimation.BaseLayer).IsName("Locomotion")) p.CrossFadeSeconds("Locomotion", 0.25f, PlayerAnimation.BaseLayer);
         for (int i = 0; i < _bots.Length; i++)
         {
@@ -151,6 +163,19 @@ public sealed class ShowcaseDriver : Component
             b.SetValue("Weapon", i == 0 ? 2 : 0);
             if (!b.CurrentState(BotAnimation.BaseLayer).IsName("Locomotion")) b.CrossFadeSeconds("Locomotion", 0.25f, BotAnimation.BaseLayer);
         }
+    }
+
+    /// <summary>Outfit number <paramref name="n"/>: each slot steps through its pieces (-1 shows the bare part).</summary>
+    private void Dress(int n)
+    {
+        var c = _cloth;
+        // step 0 wears the default outfit; a slot one past its last piece shows the bare part
+        c.SetJackets((n + 1) % (c.Jackets.Count + 1) - 1);
+        c.SetPants((n + 1) % (c.Pants.Count + 1) - 1);
+        c.SetShoes((n + 1) % (c.Shoes.Count + 1) - 1);
+        c.SetHead(n % c.Head.Count);
+        c.SetHatsHelment((n + 3) % c.HatsHelmet.Count);
+        c.SetBag(n % (c.Bags.Count + 1) - 1);
     }
 
     private void Aim()

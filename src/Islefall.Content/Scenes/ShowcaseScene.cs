@@ -28,8 +28,8 @@ public static class ShowcaseScene
         sun.Add<DirectionalLight>().Color = new Color(1f, 0.96f, 0.88f);
 
         var camObj = rt.CreateObject("Main Camera");
-        camObj.Position = new Vector3(1.5f, 1.55f, 4.9f);
-        camObj.LookAt(new Vector3(0.1f, 0.95f, -0.5f));
+        camObj.Position = new Vector3(3.4f, 1.7f, 4.6f);
+        camObj.LookAt(new Vector3(-0.2f, 0.9f, -0.6f));
         var cam = camObj.Add<Camera>();
         cam.FieldOfView = 45f;
         cam.NearClip = 0.1f;
@@ -48,17 +48,19 @@ public static class ShowcaseScene
         floor.Material = new Material(Color.White);
 
         var player = rt.CreateObject("Player");
-        player.Position = new Vector3(-0.9f, 0f, 0f);
+        player.Position = new Vector3(-1.0f, 0f, 0f);
         PlayerAnimation.Attach(player);
         PlayerModel.Dress(rt, player, player.Get<HumanoidRig>()!);
         var gun = WeaponModels.Rifle(rt, player.Get<HumanoidRig>()!.Bone(HumanBone.RightHand).FindChild(PlayerModel.GunHolderName)!);
         WeaponModels.Pistol(rt, player.Get<HumanoidRig>()!.Bone(HumanBone.RightThigh).FindChild(PlayerModel.PistolHolderName)!);
         player.Add<ShowcaseActor>();
+        var canopy = ParachuteModel.Build(rt, player);
+        canopy.SetActive(false);
 
         var bot = rt.CreateObject("Bot");
-        bot.Position = new Vector3(0.9f, 0f, 0f);
+        bot.Position = new Vector3(0.65f, 0f, -1.15f);
         BotAnimation.Attach(bot);
-        BotModel.Build(rt, bot, bot.Get<HumanoidRig>()!);
+        var botGun = BotModel.Build(rt, bot, bot.Get<HumanoidRig>()!);
         bot.Add<ShowcaseActor>();
 
         var monsters = new SceneObject[2];
@@ -66,7 +68,8 @@ public static class ShowcaseScene
         {
             var kind = i == 0 ? MonsterKind.Camera : MonsterKind.Train;
             var m = rt.CreateObject("Monster " + kind);
-            m.Position = new Vector3(i == 0 ? -2.9f : 2.9f, 0f, -1.2f);
+            // in a row across the view, so nobody hides anybody
+            m.Position = i == 0 ? new Vector3(-2.7f, 0f, 1.1f) : new Vector3(2.3f, 0f, -2.3f);
             BotAnimation.Attach(m);
             MonsterModel.Build(rt, m, m.Get<HumanoidRig>()!, kind);
             m.Add<ShowcaseActor>();
@@ -77,13 +80,13 @@ public static class ShowcaseScene
         var guns = new[] { WeaponModels.Pistol(rt), WeaponModels.Rifle(rt), WeaponModels.Shotgun(rt), WeaponModels.Sniper(rt) };
         for (int i = 0; i < guns.Length; i++)
         {
-            guns[i].Position = new Vector3(-1.5f + i * 1.1f, 0.15f, 1.6f);
-            guns[i].Rotation = MathX.Euler(0f, -90f, 0f);
+            guns[i].Position = new Vector3(-0.4f + i * 0.75f, 0.15f, 1.8f - i * 0.52f);
+            guns[i].Rotation = MathX.Euler(0f, -55f, 0f);
         }
 
         var plane = PlaneModel.Build(rt);
-        plane.Position = new Vector3(16f, 12f, -34f);
-        plane.Rotation = MathX.Euler(0f, -110f, 0f);
+        plane.Position = new Vector3(-16f, 9.5f, -40f);
+        plane.Rotation = MathX.Euler(0f, 125f, 0f);
 
         var canvas = UIFactory.Canvas(rt, "ShowcaseCanvas").Owner;
         var panel = UIFactory.Panel(rt, canvas, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(760f, 56f), new Color(0f, 0f, 0f, 0.5f)).Owner;
@@ -94,6 +97,8 @@ public static class ShowcaseScene
         driver.Player = player;
         driver.Gun = gun;
         driver.Bot = bot;
+        driver.BotGun = botGun;
+        driver.Canopy = canopy;
         driver.Monsters = monsters;
         driver.Label = label;
     }
