@@ -15,6 +15,7 @@ public static class GameBuildList
         list.Add(PracticeScene.Name, PracticeScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
+        list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         return list;
     }
 
