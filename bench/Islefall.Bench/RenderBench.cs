@@ -18,7 +18,7 @@ public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "median frame time of an empty frame and of the Demo scene at 1280x720 (needs a display)";
+    public string Description => "median frame time of an empty frame, the Demo scene and the level1 island at 1280x720 (needs a display)";
 
     public int Run(string[] args)
     {
@@ -47,14 +47,22 @@ public sealed class RenderBench : IBenchmark
             runtime.LoadSceneNow(DemoScene.Name);
             window.Renderer.DrawScene = true;
             var demo = Measure(window, frames, out long demoBytes);
+            int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles;
+            // the generated island as the battle shows it, from the player's camera
+            runtime.LoadSceneNow(Level1Scene.Name);
+            var island = Measure(window, frames, out long islandBytes);
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames"));
             Report("(a) empty frame", empty, emptyBytes, frames);
             Report("(b) Demo scene", demo, demoBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    Demo draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
+                $"    Demo draws {demoObjects} meshes and instances, {demoTriangles} triangles"));
+            Report("(c) level1 island", island, islandBytes, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    level1 draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
             runtime.Shutdown();
             return 0;
         }

@@ -5,6 +5,7 @@ using Islefall.Engine.Core;
 using Islefall.Engine.Routines;
 using Islefall.Engine.UI;
 using Islefall.Game.Combat;
+using Islefall.Game.Common;
 using Islefall.Game.Lobby;
 using Islefall.Game.Player;
 
@@ -232,7 +233,7 @@ public sealed class GameController : Component
         }
 
         if (ArrowEnable) MoveArrow(nearest);
-        if (EnemyCounter is not null) EnemyCounter.Text = living.ToString(CultureInfo.InvariantCulture);
+        if (EnemyCounter is not null) EnemyCounter.Text = NumberText.Of(living);
 
         if (enemyAlive && living == 0)
         {
@@ -296,6 +297,8 @@ public sealed class GameController : Component
                     SetIcon(c_RightIcon, t);
                     Prefs.SetInt(GlobalData.key_winCount, w + 1);
                 }
+                // a ranked win is progress: store it now, not at some later save
+                Prefs.Save();
             }
         }
         else

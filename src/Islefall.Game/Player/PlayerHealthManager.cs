@@ -6,6 +6,7 @@ using Islefall.Engine.Core;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
 using Islefall.Game.Combat;
+using Islefall.Game.Common;
 using Islefall.Game.Lobby;
 using BulletType = Islefall.Game.Combat.InteractiveWeapon.BulletType;
 
@@ -121,7 +122,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
 
     protected override void OnUpdate()
     {
-        if (AidkitCountText is not null) AidkitCountText.Text = Aidkits.ToString(CultureInfo.InvariantCulture);
+        if (AidkitCountText is not null) AidkitCountText.Text = NumberText.Of(Aidkits);
         c_animStateInfo_0 = playerAnim?.CurrentState(0) ?? default;
         bool healing = c_animStateInfo_0.IsName(_healingState);
         bool aidPressed = Input.GetButtonDown("Aidkit");
@@ -240,7 +241,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
 
     private static void SetText(UIText? t, int value)
     {
-        if (t is not null) t.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (t is not null) t.Text = NumberText.Of(value);
     }
 
     /// <summary>Adds bullets of a calibre to the backpack, up to the calibre's cap. Unfreezes the game.</summary>
