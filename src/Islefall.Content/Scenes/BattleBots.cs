@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Content.Characters;
+using Islefall.Content.Meshes;
 using Islefall.Content.Sounds;
 using Islefall.Content.Strings;
 using Islefall.Content.Terrain;
@@ -28,25 +29,38 @@ public static class BattleBots
     /// <summary>Bots start at least this far apart (relaxed when the island is crowded).</summary>
     public const float Spacing = 30f;
 
-    private static readonly Color[] BotColors =
+    /// <summary>Bots under "EnemysGroup" in a new level1; the battle benchmark raises it.</summary>
+    public static int BotCount { get; set; } = 10;
+
+    /// <summary>
+    /// How far from the player's start bots may stand. The defaults keep them out of sight at the
+    /// start; a benchmark that wants every bot awake at once sets a ring inside the wake-up range.
+    /// </summary>
+    public static float SpawnMinDistance { get; set; } = MinDistanceFromStart;
+
+    public static float SpawnMaxDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Puts back the defaults of a normal battle.</summary>
+    public static void ResetSettings()
     {
-        new(0.55f, 0.2f, 0.18f), new(0.22f, 0.3f, 0.5f), new(0.45f, 0.42f, 0.2f), new(0.3f, 0.3f, 0.32f),
-    };
+        BotCount = 10;
+        SpawnMinDistance = MinDistanceFromStart;
+        SpawnMaxDistance = float.PositiveInfinity;
+    }
 
-    private static readonly Color CameraMonster = new(0.2f, 0.55f, 0.6f), TrainMonster = new(0.5f, 0.25f, 0.55f);
-
-    public static void Populate(GameRuntime rt, IslandLayout layout, SceneObject enemysGroup, SceneObject monstersCamera, SceneObject monstersTrain, int bots = 10)
+    public static void Populate(GameRuntime rt, IslandLayout layout, SceneObject enemysGroup, SceneObject monstersCamera, SceneObject monstersTrain, int? bots = null)
     {
         var fx = Effects(rt);
         var warning = Warning(rt);
         var start = Level1Scene.StartPoint(layout);
         var placed = new List<Vector3>();
-        for (int i = 0; i < bots; i++)
-            Bot(rt, enemysGroup, "Enemy" + i, Spot(rt, layout, start, placed), BotColors[i % BotColors.Length], fx, warning, canCrouch: i % 2 == 0);
+        int n = bots ?? BotCount;
+        for (int i = 0; i < n; i++)
+            Bot(rt, enemysGroup, "Enemy" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: i % 2 == 0);
         for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), CameraMonster, fx, warning, canCrouch: false);
+            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Camera);
         for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), TrainMonster, fx, warning, canCrouch: false);
+            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Train);
     }
 
     /// <summary>The shot effects' templates, switched off under one object; each bot pools copies of them.</summary>
@@ -83,6 +97,18 @@ public static class BattleBots
         return o;
     }
 
+    private static void MuzzleFlash(SceneObject muzzle) =>
+        muzzle.Add<ParticleEmitter>(p =>
+        {
+            p.Capacity = 16;
+            p.Lifetime = 0.06f;
+            p.Speed = 6f;
+            p.SpreadAngle = 25f;
+            p.Gravity = 0f;
+            p.Size = 0.07f;
+            p.Color = new Color(1f, 0.85f, 0.4f);
+        });
+
     /// <summary>"EnemyWaringMsg" on a canvas of its own above the HUD, hidden until a bot comes within 50 m.</summary>
     public static SceneObject Warning(GameRuntime rt)
     {
@@ -109,7 +135,8 @@ public static class BattleBots
             float x = t.Origin.X + rt.Random.Range(0f, t.WidthX), z = t.Origin.Y + rt.Random.Range(0f, t.WidthZ);
             if (!layout.IsLand(x, z) || !nav.NearestWalkable(layout.GroundAt(x, z), 2f, out var p)) continue;
             fallback = p;
-            if (Vector3.Distance(p, start) < MinDistanceFromStart) continue;
+            float fromStart = Vector3.Distance(p, start);
+            if (fromStart < SpawnMinDistance || fromStart > SpawnMaxDistance) continue;
             bool crowded = false;
             foreach (var q in placed)
                 if (Vector3.Distance(p, q) < spacing) { crowded = true; break; }
@@ -123,8 +150,11 @@ public static class BattleBots
         return fallback;
     }
 
-    /// <summary>One bot: capsule on the enemy layer with a kinematic body, the rig and its look, agent, motor and brain.</summary>
-    public static AIController Bot(GameRuntime rt, SceneObject parent, string name, Vector3 at, Color cloth, EffectTemplates fx, SceneObject? warning, bool canCrouch)
+    /// <summary>
+    /// One bot: capsule on the enemy layer with a kinematic body, the rig dressed as the soldier (a
+    /// rifle in hand) or as a monster (no gun; it fires from its lens or lamp), agent, motor and brain.
+    /// </summary>
+    public static AIController Bot(GameRuntime rt, SceneObject parent, string name, Vector3 at, EffectTemplates fx, SceneObject? warning, bool canCrouch, MonsterKind? monster = null)
     {
         var bot = rt.CreateObject(name, parent);
         bot.SetActive(false);
@@ -135,7 +165,19 @@ public static class BattleBots
         bot.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         bot.Add<RigidBody>(b => { b.IsKinematic = true; b.AffectedByGravity = false; });
         var anim = BotAnimation.Attach(bot);
-        var (gun, muzzle) = BotPlaceholder.Dress(rt, bot, anim.Rig!, cloth);
+        SceneObject? gun = null;
+        SceneObject muzzle;
+        if (monster is { } kind) muzzle = MonsterModel.Build(rt, bot, anim.Rig!, kind);
+        else
+        {
+            gun = BotModel.Build(rt, bot, anim.Rig!);
+            gun.Name = "OwnWeapon";
+            gun.Layer = PhysicsLayers.IgnoreRaycast;
+            // solid only once dropped
+            gun.Add<BoxCollider>(c => { c.Size = new Vector3(0.07f, 0.16f, 0.8f); c.Center = new Vector3(0, 0.02f, 0.28f); }).Enabled = false;
+            muzzle = gun.FindChild(WeaponModels.MuzzleName)!;
+        }
+        MuzzleFlash(muzzle);
         BotAnimation.AddAimSolver(bot, muzzle);
         bot.Add<NavAgent>(a => { a.Speed = 3f; a.Acceleration = 8f; });
         bot.Add<BotMotor>();

@@ -78,7 +78,6 @@ public partial class AIController
         if (_physics.SphereCast(from.Position, ShotRadius, direction, out var hit, ShotRange, mask))
         {
             bool player = hit.Collider.Owner.Tag == "Player";
-            Console.WriteLine($"DBGSHOT {Name} hit {hit.Collider.Owner.Name} at {hit.Distance:0.0} dir={direction} toPlayer={Vector3.Normalize((TarHead?.Position ?? default) - from.Position)} muzzle={from.Position}");
             DrawShoot(hit.Point, hit.Normal, null, true, false, player);
             if (player)
             {
@@ -86,7 +85,7 @@ public partial class AIController
                 victim?.TakeDamage(hit.Point, Owner.Position, Demage, Owner);
             }
         }
-        else { Console.WriteLine($"DBGSHOT {Name} miss dir={direction} toPlayer={Vector3.Normalize((TarHead?.Position ?? default) - from.Position)}"); } DrawShoot(from.Position + direction * ShotRange, Vector3.Zero, null, false, false, false);
+        else DrawShoot(from.Position + direction * ShotRange, Vector3.Zero, null, false, false, false);
 
         Mag -= 1f;
         if (Mag <= 0f)

@@ -4,7 +4,6 @@ using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
 using Islefall.Engine.Navigation;
 using Islefall.Engine.Physics;
-using Islefall.Engine.Routines;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 
@@ -90,6 +89,7 @@ public partial class AIController : HealthManager
     private NavigationSystem _navigation = null!;
     private PlayerHealthManager? _playerHealth;
     private NavLink _link;
+    private float _sideWait;
 
     protected override void OnStart()
     {
@@ -99,6 +99,9 @@ public partial class AIController : HealthManager
         AimIk = GetInChildren<AimSolver>(includeInactive: true);
         lookAt = Owner.Add<LookAtSolver>();
         if (anim?.Rig is { } bones) lookAt.Setup(bones);
+        // the aim solver has already turned the spine onto the target; the look-at runs after it
+        // and turns only the head, or the rifle would be pulled off its aim
+        lookAt.BodyWeight = 0f;
         lookAt.Enabled = false;
         if (AimIk is not null) AimIk.Enabled = false;
 
@@ -137,6 +140,7 @@ public partial class AIController : HealthManager
         }
         if (TarHead is null && tarAnimator?.Rig is { } playerBones) TarHead = playerBones.Bone(HumanBone.Head);
 
+        side();
         if (EnableEnemy && Ai is { IsOnGrid: true } && HEALTH >= 0f) MovementStep();
         DetectionStep();
         LinkJumpStep();
@@ -290,7 +294,7 @@ public partial class AIController : HealthManager
         {
             if (sided)
             {
-                StartRoutine(side());
+                _sideWait = Random.Range(0.4f, 2f);
                 sided = false;
             }
             shoot();
@@ -353,10 +357,15 @@ public partial class AIController : HealthManager
         }
     }
 
-    /// <summary>Waits a moment, then picks a strafe value and allows the next side-step.</summary>
-    public IEnumerator<Wait> side()
+    /// <summary>
+    /// The side-step: after the wait drawn when it started, a new strafe value, and the next
+    /// side-step may start. A countdown rather than a routine, so a fighting bot allocates nothing.
+    /// </summary>
+    private void side()
     {
-        yield return Wait.ForSeconds(Random.Range(0.4f, 2f));
+        if (_sideWait <= 0f) return;
+        _sideWait -= Clock.FrameTime;
+        if (_sideWait > 0f) return;
         h = Random.Range(-sideSpeed, sideSpeed);
         sided = true;
     }
