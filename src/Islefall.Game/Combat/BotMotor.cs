@@ -10,8 +10,14 @@ namespace Islefall.Game.Combat;
 /// </summary>
 public sealed class BotMotor : Component
 {
-    /// <summary>Metres per second at "Speed" 1 (a run); 2 is a sprint.</summary>
-    public float RunSpeed = 3f;
+    /// <summary>Metres per second of the walk clip ("Speed" 0.25; a roaming bot walks at 0.2).</summary>
+    public float WalkSpeed = 1.4f;
+
+    /// <summary>Metres per second at "Speed" 1 (a run).</summary>
+    public float RunSpeed = 3.5f;
+
+    /// <summary>Metres per second at "Speed" 2 (a sprint).</summary>
+    public float SprintSpeed = 5.5f;
 
     /// <summary>Metres per second backing off at "V" −1.</summary>
     public float BackSpeed = 1.6f;
@@ -21,6 +27,15 @@ public sealed class BotMotor : Component
     private NavigationSystem _navigation = null!;
     private static readonly int P_Speed = AnimationIds.Of("Speed"), P_V = AnimationIds.Of("V"), P_die = AnimationIds.Of("die");
     private static readonly int S_Dance = AnimationIds.Of("Dance");
+
+    /// <summary>
+    /// Walking speed for an animation "Speed": straight lines through the walk, run and sprint of
+    /// the locomotion blend, so the feet keep up with the ground.
+    /// </summary>
+    public float GroundSpeed(float s) =>
+        s <= 0.25f ? WalkSpeed * s / 0.25f
+        : s <= 1f ? MathX.Lerp(WalkSpeed, RunSpeed, (s - 0.25f) / 0.75f)
+        : MathX.Lerp(RunSpeed, SprintSpeed, MathF.Min(s - 1f, 1f));
 
     protected override void OnStart()
     {
@@ -48,6 +63,6 @@ public sealed class BotMotor : Component
         }
         float s = _anim.FloatValue(P_Speed);
         agent.Paused = s < 0.03f;
-        agent.Speed = RunSpeed * MathF.Max(s, 0.05f);
+        agent.Speed = GroundSpeed(MathF.Max(s, 0.05f));
     }
 }

@@ -10,7 +10,7 @@ public sealed class ShotTracer : Component
     /// <summary>How far the shot went; the streak stops there.</summary>
     public float Length = 40f;
 
-    public float Speed = 220f;
+    public float Speed = 150f;
     public float StreakLength = 2.5f;
     public Color Color = new(1f, 0.85f, 0.45f);
 
