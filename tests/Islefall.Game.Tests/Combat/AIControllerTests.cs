@@ -67,6 +67,22 @@ public sealed class AIControllerTests : IDisposable
         Assert.Equal(facing, b.angleZ > 0f);
     }
 
+    [Theory]
+    [InlineData(15f, true)]
+    [InlineData(25f, false)]
+    public void Hears_the_player_firing_within_20_m(float distance, bool alerted)
+    {
+        var b = _a.Bot(distance, facing: false);
+        var playerAnim = _a.Player.Get<Engine.Animation.AnimationController>()!;
+        for (int i = 0; i < 4; i++)
+        {
+            playerAnim.Play("rifle_shot", 4);
+            _a.G.Frames(1);
+        }
+        Assert.Equal(alerted, b.action);
+        Assert.Equal(alerted, b.target == _a.Player.Position);
+    }
+
     [Fact]
     public void Chases_the_players_position_for_48_frames_after_losing_sight()
     {
@@ -84,6 +100,41 @@ public sealed class AIControllerTests : IDisposable
             else break;
         }
         Assert.Equal(48, steered);
+    }
+
+    [Fact]
+    public void Jumps_two_ledges_in_a_row_starting_each_jump_afresh()
+    {
+        // a 4 m block with a 2 m step in front: two drop-downs to the ground, far from the player
+        using var a = new BotArena((new Vector3(100f, 2f, 0f), new Vector3(6f, 4f, 6f)), (new Vector3(104.5f, 1f, 0f), new Vector3(3f, 2f, 6f)));
+        var b = a.Bot(0f, at: new Vector3(99.5f, 4f, 0.5f));
+        a.G.Frames(1);
+        b.Ai!.Enabled = true;
+        b.anim!.SetValue("Speed", 1f);
+        b.Ai.Destination = new Vector3(112.5f, 0f, 0.5f);
+        int jumps = 0;
+        float last = 0f;
+        var landings = new List<float>();
+        for (int f = 0; f < 1200 && b.Owner.Position.X < 112f; f++)
+        {
+            a.G.Frames(1);
+            if (last == 0f && b.jumping > 0f)
+            {
+                jumps++;
+                Assert.Equal(0f, b.jumping1);
+                Assert.True(b.anim.BoolValue("Jump"));
+            }
+            if (last > 0f && b.jumping == 0f)
+            {
+                landings.Add(b.Owner.Position.Y);
+                Assert.Equal(0f, b.jumping1);
+                Assert.False(b.anim.BoolValue("Jump"));
+            }
+            last = b.jumping;
+        }
+        Assert.Equal(2, jumps);
+        Assert.Equal(new[] { 2f, 0f }, landings.Select(y => MathF.Round(y, 1)));
+        Assert.True(b.Owner.Position.X >= 112f, $"stopped at {b.Owner.Position}");
     }
 
     // ---- fighting ----

@@ -24,7 +24,8 @@ public sealed class BotArena : IDisposable
     private readonly BattleBots.EffectTemplates _fx;
     private readonly SceneObject _warning;
 
-    public BotArena()
+    /// <param name="blocks">Boxes standing on the ground (centre, size), baked into the grid.</param>
+    public BotArena(params (Vector3 Center, Vector3 Size)[] blocks)
     {
         GlobalData.Reset();
         var rt = G.Runtime;
@@ -33,7 +34,15 @@ public sealed class BotArena : IDisposable
         ground.Position = new Vector3(0, -0.5f, 0);
         var size = new Vector3(400, 1, 400);
         ground.Add<BoxCollider>().Size = size;
-        rt.Module<NavigationSystem>().Bake(null, new[] { new Bounds(ground.Position, size) });
+        var solids = new List<Bounds> { new(ground.Position, size) };
+        foreach (var (center, blockSize) in blocks)
+        {
+            var block = G.Create("Block");
+            block.Position = center;
+            block.Add<BoxCollider>().Size = blockSize;
+            solids.Add(new Bounds(center, blockSize));
+        }
+        rt.Module<NavigationSystem>().Bake(null, solids);
 
         Profile = G.Create("PlayerData").Add<SavePlayerData>();
         Group = G.Create("EnemysGroup");
