@@ -44,6 +44,11 @@ public sealed class ShotEffects
         _blood = blood;
     }
 
+    /// <summary>Tracers and impacts shown since the start.</summary>
+    public int TracerCount { get; private set; }
+
+    public int ImpactCount { get; private set; }
+
     /// <summary>Tracers in flight.</summary>
     public int Flying
     {
@@ -86,6 +91,7 @@ public sealed class ShotEffects
     public void Tracer(Vector3 start, Quaternion rotation, Vector3 destination)
     {
         if (!_made) Make();
+        TracerCount++;
         int i = _nextTracer;
         _nextTracer = (i + 1) % PoolSize;
         var d = destination - start;
@@ -106,6 +112,7 @@ public sealed class ShotEffects
     public void Impact(Vector3 point, Vector3 normal, bool blood)
     {
         if (!_made) Make();
+        ImpactCount++;
         ParticleEmitter? e;
         if (blood)
         {
