@@ -17,7 +17,10 @@ public static class WeaponHud
 
     public static WeaponUIManager Build(GameRuntime rt, SceneObject screenHud)
     {
-        var group = UIFactory.Panel(rt, screenHud, "WeaponHUD", new Vector2(1f, 0f), new Vector2(-720f, 16f), new Vector2(300f, 110f), new Color(0f, 0f, 0f, 0.35f)).Owner;
+        // bottom centre, left of the aid-kit button and above the health bar
+        var panel = UIFactory.Panel(rt, screenHud, "WeaponHUD", new Vector2(0.5f, 0f), new Vector2(-170f, 70f), new Vector2(300f, 110f), new Color(0f, 0f, 0f, 0.35f));
+        panel.Rect.Pivot = new Vector2(0.5f, 0f);
+        var group = panel.Owner;
         var picture = UIFactory.Panel(rt, group, "Weapon", new Vector2(0f, 1f), new Vector2(10f, -4f), new Vector2(160f, 64f), Color.White);
         picture.Rect.Pivot = new Vector2(0f, 1f);
         var data = UIFactory.Rect(rt, group, "Data", new Vector2(0f, 0f), new Vector2(10f, 8f), new Vector2(280f, 40f)).Owner;
