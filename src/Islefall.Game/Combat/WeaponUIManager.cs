@@ -1,6 +1,7 @@
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
+using Islefall.Game.Common;
 
 namespace Islefall.Game.Combat;
 
@@ -16,9 +17,6 @@ public sealed class WeaponUIManager : Component
     public UIImage? weaponHud;
     public SceneObject? bulletMag;
     public UIText? totalBulletsHud;
-
-    // "mag/reserve" texts are made once per pair, so a shot's refresh costs nothing after the first
-    private readonly Dictionary<long, string> _labels = new();
 
     protected override void OnCreated() => FindParts();
 
@@ -50,14 +48,7 @@ public sealed class WeaponUIManager : Component
         if (totalBulletsHud is not null) totalBulletsHud.Text = Label(bulletsLeft, extraBullets);
     }
 
-    private string Label(int mag, int reserve)
-    {
-        long key = ((long)mag << 32) | (uint)reserve;
-        if (!_labels.TryGetValue(key, out var s))
-        {
-            s = string.Concat(mag.ToString(System.Globalization.CultureInfo.InvariantCulture), "/", reserve.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            _labels[key] = s;
-        }
-        return s;
-    }
+    // one short text per refresh: the HUD is refreshed by shots, reloads and changes, never per frame
+    private static string Label(int mag, int reserve) =>
+        string.Concat(NumberText.Of(mag), "/", NumberText.Of(reserve));
 }

@@ -182,4 +182,20 @@ public sealed class ShootingTests : IDisposable
         rig.Fire(1);
         Assert.Equal(1, target.Hits);
     }
+
+    [Fact]
+    public void Shot_effects_come_from_a_fixed_pool_however_long_the_fire_lasts()
+    {
+        var rig = new WeaponRig(_g, setup: s => Islefall.Content.Weapons.PlayerWeapons.Configure(_g.Runtime, s));
+        rig.Wall(new Vector3(0, 2.6f, 6f));
+        rig.Held("Rifle", WeaponType.LONG, WeaponMode.AUTO, mag: 500, reserve: 0);
+        rig.Aim();
+        var effects = _g.Runtime.FindObject("ShotEffects")!;
+        rig.Fire(2);
+        int objects = effects.ChildCount;
+        int shots = rig.Fire(300);
+        Assert.True(shots > ShotEffects.PoolSize * 3);
+        Assert.Equal(objects, effects.ChildCount);
+        Assert.Equal(shots + 1, rig.Shoot.Effects!.ImpactCount);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class WeaponRig
     public SceneObject GunHolder = null!, RifleHolder = null!, PistolHolder = null!;
     public WeaponUIManager Hud = null!;
 
-    public WeaponRig(GameFixture g, bool standingCamera = false)
+    public WeaponRig(GameFixture g, bool standingCamera = false, Action<ShootBehaviour>? setup = null)
     {
         G = g;
         var ground = g.Create("Ground");
@@ -69,7 +69,7 @@ public sealed class WeaponRig
         PistolHolder = g.Create("PistolHolder", p);
         PistolHolder.LocalPosition = new Vector3(0.2f, 0.9f, 0f);
         p.Add<BasicBehaviour>(m => m.playerCamera = Camera);
-        Shoot = p.Add<ShootBehaviour>();
+        Shoot = p.Add<ShootBehaviour>(s => setup?.Invoke(s));
         p.SetActive(true);
         g.Frames(2);
     }
