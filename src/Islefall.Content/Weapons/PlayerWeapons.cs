@@ -23,7 +23,7 @@ public static class PlayerWeapons
     {
         var o = rt.CreateObject("Shot", root);
         var mb = new MeshBuilder();
-        mb.AddBox(new Vector3(0f, 0f, -0.25f), new Vector3(0.025f, 0.025f, 0.5f), new Color(1f, 0.9f, 0.55f));
+        mb.AddBox(new Vector3(0f, 0f, -0.4f), new Vector3(0.04f, 0.04f, 0.8f), new Color(1f, 0.9f, 0.55f));
         var r = o.Add<MeshRenderer>();
         r.Mesh = mb.Build("shot");
         r.Material = new Material(Color.White, lit: false);

@@ -62,11 +62,11 @@ public static class WeaponTemplates
         muzzle.Add<ParticleEmitter>(p =>
         {
             p.Capacity = 16;
-            p.Lifetime = 0.06f;
-            p.Speed = 5f;
+            p.Lifetime = 0.08f;
+            p.Speed = 2.5f;
             p.SpreadAngle = 18f;
             p.Gravity = 0f;
-            p.Size = 0.07f;
+            p.Size = 0.12f;
             p.Color = new Color(1f, 0.82f, 0.35f);
         });
         var w = gun.Add<InteractiveWeapon>(x =>

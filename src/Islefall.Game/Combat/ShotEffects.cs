@@ -17,7 +17,10 @@ public sealed class ShotEffects
     public const int ImpactParticles = 10;
 
     public float tracerSpeed = 260f;
-    public float streakLength = 3f;
+    public float streakLength = 4f;
+
+    /// <summary>How long each frame's piece of the streak stays, fading: a short trail behind the head.</summary>
+    public float trailSeconds = 0.06f;
     public Color tracerColor = new(1f, 0.86f, 0.45f);
 
     private readonly GameRuntime _rt;
@@ -143,7 +146,7 @@ public sealed class ShotEffects
             _travelled[i] = now;
             var head = _from[i] + _dir[i] * now;
             var tail = _from[i] + _dir[i] * MathF.Max(0f, now - streakLength);
-            render.AddTracer(tail, head, tracerColor, dt * 1.5f);
+            render.AddTracer(tail, head, tracerColor, trailSeconds);
             if (_tracers[i] is { } o) o.Position = head;
             if (now >= _length[i]) Land(i);
         }
