@@ -77,6 +77,17 @@ public sealed class WeaponPickTests : IDisposable
     }
 
     [Fact]
+    public void The_pick_key_takes_the_first_listed_entry()
+    {
+        var w = Lying("Rifle", WeaponType.LONG, 10f);
+        _rig.PlayerAt(new Vector3(w.Owner.Position.X - 1f, 0f, 0f));
+        _rig.Tap("Pick", 2);
+        Assert.Same(w, _rig.Shoot.Active);
+        Assert.Equal(0, Buttons());
+        Assert.False(_list.ActiveSelf);
+    }
+
+    [Fact]
     public void A_weapon_reached_while_shooting_is_off_gets_a_button_that_does_nothing()
     {
         var w = Lying("Rifle", WeaponType.LONG, 10f);

@@ -12,19 +12,6 @@ using WeaponType = Islefall.Game.Combat.InteractiveWeapon.WeaponType;
 
 namespace Islefall.Game.Tests.Weapons;
 
-/// <summary>Counts the hits a shot target takes.</summary>
-public sealed class HitCounter : HealthManager
-{
-    public int Hits;
-    public float Damage;
-
-    public override void TakeDamage(Vector3 location, Vector3 direction, float damage)
-    {
-        Hits++;
-        Damage += damage;
-    }
-}
-
 /// <summary>
 /// A standing player with a camera 2 m behind his head looking along +z, the touch controls (pick
 /// list, auto-fire button), the battle HUD with the weapon panel, and helpers for guns and targets.
