@@ -60,6 +60,7 @@ public sealed class BattleHud
         (hud.Won, hud.WonButton) = Result(rt, canvas, "levelFinished", GameStrings.Get("result.win"), new Color(0.15f, 0.4f, 0.2f, 0.85f));
         (hud.Lost, hud.LostButton) = Result(rt, canvas, "levelLose", GameStrings.Get("result.lose"), new Color(0.4f, 0.12f, 0.12f, 0.85f));
         hud.RankingUp = BuildTierPanel(rt, canvas, hud);
+        Weapons.WeaponHud.Build(rt, canvas);
         return hud;
     }
 

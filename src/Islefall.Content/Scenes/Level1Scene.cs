@@ -58,6 +58,7 @@ public static class Level1Scene
         var hud = BattleHud.Build(rt);
         TouchControls.Build(rt);
         BattleLoot.Place(rt, layout);
+        Weapons.BattleWeapons.Place(rt, layout);
 
         var start = StartPoint(layout);
         var (player, manager) = BuildPlayer(rt, start, enemies, hud);
@@ -147,7 +148,7 @@ public static class Level1Scene
         });
         player.Add<HandsManager>();
         player.Add<SlopeController>();
-        player.Add<ShootBehaviour>();
+        player.Add<ShootBehaviour>(s => Weapons.PlayerWeapons.Configure(rt, s));
         player.Add<PlayerHealthManager>(h =>
         {
             h.Health = 100f;

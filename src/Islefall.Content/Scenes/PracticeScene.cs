@@ -45,6 +45,7 @@ public static class PracticeScene
         var enemies = rt.CreateObject("EnemysGroup");
         Level1Scene.BuildPlayer(rt, new Vector3(0, 0.05f, -8), enemies, hud);
         BuildTimer(rt);
+        Weapons.BattleWeapons.PlacePractice(rt, new Vector3(0, 0.05f, -8));
 
         // three stages, each a switch on the floor and a row of boards further on; the last switch ends the trial
         var end = Switch(rt, "SwitchEnd", new Vector3(0, 0.05f, 66), levelEnd: true, timeTrial: false, visible: false, null, []);

@@ -91,6 +91,7 @@ public static class TouchControls
         var sample = UIFactory.Button(rt, list.Content!.Owner, "ButtonSample", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(220f, 60f), GameStrings.Get("hud.pick"), new Color(0.2f, 0.35f, 0.55f, 0.9f));
         sample.Rect.Pivot = new Vector2(0.5f, 1f);
         sample.Owner.SetActive(false);
+        list.Owner.Add<Islefall.Game.Pickups.PickListKey>();
         list.Owner.SetActive(false);
     }
 }

@@ -46,6 +46,7 @@ public sealed class InputBindings
         Button("Q", "Q", "Pad:DPadDown");
         Button("Aidkit", "H", "Pad:DPadUp");
         Button("AutoFire", "F", "Pad:DPadRight");
+        Button("Pick", "E", "Pad:DPadLeft");
         Button("Pause", "Escape", "Pad:Start");
         Button("Aim Shoulder", "V", "Pad:RightShoulder");
         Button("AddBullet_68", "Digit1");
