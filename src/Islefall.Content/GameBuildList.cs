@@ -12,8 +12,10 @@ public static class GameBuildList
         list.Add(StartupScene.Name, StartupScene.Build);
         list.Add(Level1Scene.Name, Level1Scene.Build);
         list.Add(MenuScene.Name, MenuScene.Build);
+        list.Add(PracticeScene.Name, PracticeScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
+        list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         return list;
     }
 

@@ -16,6 +16,13 @@ public sealed class CharacterClips
 
     public static CharacterClips Instance => Shared.Value;
 
+    // wrist turns that lay the gun in the right hand along its line of use: toward the left hand on the
+    // foregrip when the rifle is held low, straight ahead when the pistol is raised, down ahead when it
+    // is lowered (the gun holder itself is aligned for the raised rifle)
+    private static readonly Vector3 RifleLowWrist = new(-70.4f, 112.2f, -153.7f);
+    private static readonly Vector3 PistolWrist = new(-22.9f, -5.7f, -15.5f);
+    private static readonly Vector3 PistolLowWrist = new(-38f, 38.2f, -20.4f);
+
     private CharacterClips()
     {
         Idle = MakeIdle();
@@ -49,10 +56,10 @@ public sealed class CharacterClips
         // arm angles below were found by placing the wrists on a gun's grips: rifle grip at the right
         // chest and foregrip ahead of the left shoulder, pistol gripped in both hands at eye height
         PistolHold = new AnimationClip("pistol_hold", 1f, true)
-            .Hold(RightUpperArm, -3, -42, 20).Hold(RightForearm, -37, 0, 0).Hold(RightHand, 0, 0, 0);
+            .Hold(RightUpperArm, -3, -42, 20).Hold(RightForearm, -37, 0, 0).Hold(RightHand, PistolLowWrist.X, PistolLowWrist.Y, PistolLowWrist.Z);
         RifleHold = new AnimationClip("rifle_hold", 2f, true)
             .Rotate(RightUpperArm, (0f, -2, -13, 0), (0.5f, -4, -13, 1))
-            .Hold(RightForearm, -52, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Hold(RightForearm, -52, 0, 0).Hold(RightHand, RifleLowWrist.X, RifleLowWrist.Y, RifleLowWrist.Z)
             .Rotate(LeftUpperArm, (0f, -32, 18, 0), (0.5f, -34, 18, -1))
             .Hold(LeftForearm, -54, 0, 0).Hold(LeftHand, 0, 0, 0);
         WeaponSwap = new AnimationClip("weapon_swap", 0.45f, false)
@@ -61,20 +68,20 @@ public sealed class CharacterClips
             .Rotate(Chest, (0f, 0, 0, 0), (0.45f, 0, 12, 0), (1f, 0, 0, 0));
         AimPistol = new AnimationClip("aim_pistol", 1.6f, true)
             .Rotate(RightUpperArm, (0f, -65, -23, 5), (0.5f, -66, -23, 5))
-            .Hold(RightForearm, -38, 0, 0).Hold(RightHand, 0, 0, 0)
+            .Hold(RightForearm, -38, 0, 0).Hold(RightHand, PistolWrist.X, PistolWrist.Y, PistolWrist.Z)
             .Rotate(LeftUpperArm, (0f, -57, 21, 0), (0.5f, -58, 21, 0))
             .Hold(LeftForearm, -49, 0, 0).Hold(LeftHand, 0, 0, 0);
         PistolShot = new AnimationClip("pistol_shot", 0.2f, false)
             .Rotate(RightUpperArm, (0f, -65, -23, 5), (0.25f, -75, -23, 5), (1f, -65, -23, 5))
             .Rotate(RightForearm, (0f, -38, 0, 0), (0.25f, -45, 0, 0), (1f, -38, 0, 0))
-            .Hold(RightHand, 0, 0, 0)
+            .Hold(RightHand, PistolWrist.X, PistolWrist.Y, PistolWrist.Z)
             .Rotate(LeftUpperArm, (0f, -57, 21, 0), (0.25f, -67, 21, 0), (1f, -57, 21, 0))
             .Rotate(LeftForearm, (0f, -49, 0, 0), (0.25f, -55, 0, 0), (1f, -49, 0, 0))
             .Hold(LeftHand, 0, 0, 0);
         PistolReload = new AnimationClip("pistol_reload", 1.5f, false)
             .Rotate(RightUpperArm, (0f, -65, -23, 5), (0.2f, -35, -30, 5), (0.85f, -35, -30, 5), (1f, -65, -23, 5))
             .Rotate(RightForearm, (0f, -38, 0, 0), (0.2f, -75, 0, 0), (0.85f, -75, 0, 0), (1f, -38, 0, 0))
-            .Hold(RightHand, 0, 0, 0)
+            .Hold(RightHand, PistolWrist.X, PistolWrist.Y, PistolWrist.Z)
             .Rotate(LeftUpperArm, (0f, -57, 21, 0), (0.3f, 5, 0, -10), (0.55f, 5, 0, -10), (0.75f, -30, 25, 0), (1f, -57, 21, 0))
             .Rotate(LeftForearm, (0f, -49, 0, 0), (0.3f, -30, 0, 0), (0.55f, -30, 0, 0), (0.75f, -80, 0, 0), (1f, -49, 0, 0))
             .Hold(LeftHand, 0, 0, 0)

@@ -21,7 +21,7 @@ public sealed class BattleHud
 
     private static readonly Color Panel = new(0f, 0f, 0f, 0.45f);
 
-    public static BattleHud Build(GameRuntime rt)
+    public static BattleHud Build(GameRuntime rt, bool withStats = true)
     {
         var hud = new BattleHud();
         var canvas = rt.CreateObject("ScreenHUD");
@@ -32,6 +32,8 @@ public sealed class BattleHud
         hud.Level = Row(rt, stats, "level", GameStrings.Get("hud.level"), 0);
         hud.Coin = Row(rt, stats, "coin", GameStrings.Get("hud.coins"), 1);
         hud.EnemyCounter = Row(rt, stats, "EnemyCounter", GameStrings.Get("hud.alive"), 2);
+        // the practice range has no match to count
+        stats.SetActive(withStats);
 
         // bottom centre: health
         var bar = UIFactory.Slider(rt, canvas, "HealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(420f, 16f), new Color(0.1f, 0.1f, 0.12f, 0.8f), new Color(0.9f, 0.92f, 0.9f));

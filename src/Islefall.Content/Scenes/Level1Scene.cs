@@ -56,6 +56,7 @@ public static class Level1Scene
 
         var hud = BattleHud.Build(rt);
         TouchControls.Build(rt);
+        BattleLoot.Place(rt, layout);
 
         var start = StartPoint(layout);
         var (player, manager) = BuildPlayer(rt, start, enemies, hud);
