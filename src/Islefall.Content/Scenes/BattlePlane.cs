@@ -40,9 +40,10 @@ public static class BattlePlane
         var cabin = plane.Add<AudioSource>(a => a.Volume = 0.8f);
 
         var planeViewObj = rt.CreateObject("AirplaneCamera");
-        planeViewObj.Position = plane.Position + new Vector3(0f, 24f, -14f);
+        planeViewObj.Position = plane.Position + new Vector3(0f, 17f, -26f);
         var planeView = planeViewObj.Add<Camera>(c => { c.Depth = 2f; c.FieldOfView = 55f; c.FarClip = 1200f; });
-        planeViewObj.Add<dkCameraController>(c => { c.target = plane; c.Height = 20f; c.Distance = 20f; });
+        // this height and distance settle the camera about 17 m up and 26 m behind the plane
+        planeViewObj.Add<dkCameraController>(c => { c.target = plane; c.Height = 26f; c.Distance = -6f; });
 
         player.SetActive(false);
         player.Position = sky;
@@ -57,7 +58,7 @@ public static class BattlePlane
         var jumpCam = jumpView.Add<Camera>(c => { c.Depth = 1f; c.FieldOfView = 65f; c.FarClip = 900f; });
         var chuteRig = rt.CreateObject("ParachuteCameraRig", player);
         chuteRig.LocalPosition = new Vector3(0f, 4.2f, -8.5f);
-        chuteRig.LocalRotation = MathX.Euler(24f, 0f, 0f);
+        chuteRig.LocalRotation = MathX.Euler(32f, 0f, 0f);
         var chuteCam = rt.CreateObject("ParachuteCamera", chuteRig).Add<Camera>(c => { c.Depth = 0f; c.FieldOfView = 62f; c.FarClip = 900f; });
 
         var rig = player.Get<HumanoidRig>() ?? player.GetInChildren<HumanoidRig>(includeInactive: true)!;
