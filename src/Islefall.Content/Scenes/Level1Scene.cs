@@ -59,6 +59,7 @@ public static class Level1Scene
         var enemies = rt.CreateObject("EnemysGroup");
         var monstersCamera = rt.CreateObject("EnemyRootMonster_MaTong");
         var monstersTrain = rt.CreateObject("EnemyRootMonster_Train");
+        BattleBots.Populate(rt, layout, enemies, monstersCamera, monstersTrain);
 
         var hud = BattleHud.Build(rt);
         TouchControls.Build(rt);
