@@ -16,6 +16,7 @@ public static class GameBuildList
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        list.Add(Level1Scene.OnFootName, Level1Scene.BuildOnFoot);
         return list;
     }
 

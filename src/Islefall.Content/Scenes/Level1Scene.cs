@@ -15,19 +15,25 @@ using Islefall.Game.Player;
 namespace Islefall.Content.Scenes;
 
 /// <summary>
-/// The first battle: the generated island, the player on foot near the first building plot with his
-/// camera and behaviours, the match controller and its HUD, the touch controls, and the enemy roots.
+/// The first battle: the generated island, the drop plane and the player who lands near the first
+/// building plot with his camera and behaviours, the safe zone, the match controller and its HUD, the
+/// touch controls, and the enemy roots.
 /// </summary>
 public static class Level1Scene
 {
     public const string Name = "level1";
+
+    /// <summary>The same battle starting on foot at once, for scripted runs.</summary>
+    public const string OnFootName = "level1-foot";
 
     /// <summary>Island cells; 1 m each. Smaller islands make fast tests.</summary>
     public static int IslandCells { get; set; } = 512;
 
     public static void Build(GameRuntime rt, Scene scene) => Build(rt, scene, IslandCells);
 
-    public static void Build(GameRuntime rt, Scene scene, int islandCells)
+    public static void BuildOnFoot(GameRuntime rt, Scene scene) => Build(rt, scene, IslandCells, inPlane: false);
+
+    public static void Build(GameRuntime rt, Scene scene, int islandCells, bool inPlane = true)
     {
         scene.FogEnabled = true;
         var l = scene.Lighting;
@@ -63,8 +69,9 @@ public static class Level1Scene
         var start = StartPoint(layout);
         var (player, manager) = BuildPlayer(rt, start, enemies, hud);
 
-        var watcher = rt.CreateObject("LandingWatcher");
-        watcher.Add<LandingWatcher>(w => w.player = manager);
+        var zone = BattleZone.Build(rt, layout, player);
+        if (inPlane) BattlePlane.Build(rt, layout, player, manager, zone);
+        else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
 
         var arrow = rt.CreateObject("Arrow");
         var mb = new MeshBuilder();

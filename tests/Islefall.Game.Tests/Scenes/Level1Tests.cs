@@ -14,7 +14,7 @@ public sealed class Level1Tests : IDisposable
 {
     private const int Cells = 160;
     private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells))
+        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
         .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
 
     public Level1Tests() => GlobalData.Reset();
