@@ -13,7 +13,7 @@ public sealed class BattleWeaponsTests : IDisposable
 {
     private const int Cells = 160;
     private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells))
+        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
         .Add(PracticeScene.Name, PracticeScene.Build));
 
     public BattleWeaponsTests() => GlobalData.Reset();
