@@ -52,7 +52,8 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             SubstepCount = 2,
-            SolveMode = SolveMode.Regular,
+            // the regular solver's results drift between runs even on one thread; a battle must repeat
+            SolveMode = SolveMode.Deterministic,
         };
         CreateQueryFilters();
     }
