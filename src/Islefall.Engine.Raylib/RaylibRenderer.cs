@@ -207,10 +207,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         foreach (ref readonly var t in world.Tracers)
         {
             float a = t.Duration > 0f ? Math.Clamp(t.Remaining / t.Duration, 0f, 1f) : 1f;
-            DrawLine3D(Convert.Point(t.From), Convert.Point(t.To), Convert.Color(t.Color.WithAlpha(t.Color.A * a)));
+            var c = Convert.Color(t.Color.WithAlpha(t.Color.A * a));
+            // a line alone is one pixel wide at any distance; a thin rod reads as a shot
+            DrawCylinderEx(Convert.Point(t.From), Convert.Point(t.To), TracerRadius, TracerRadius, 4, c);
+            DrawLine3D(Convert.Point(t.From), Convert.Point(t.To), c);
         }
         EndMode3D();
     }
+
+    private const float TracerRadius = 0.025f;
 
     private void DrawInterface()
     {

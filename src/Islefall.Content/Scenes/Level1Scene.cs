@@ -152,6 +152,9 @@ public static class Level1Scene
         {
             a.Enemys = enemies;
             a.crosshair = Crosshair;
+            // over the shoulder and far enough back that the head does not fill the view
+            a.aimPivotOffset = new Vector3(0.6f, 1.45f, 0f);
+            a.aimCamOffset = new Vector3(0f, 0.2f, -1.5f);
         });
         player.Add<HandsManager>();
         player.Add<SlopeController>();

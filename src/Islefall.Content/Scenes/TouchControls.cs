@@ -85,7 +85,7 @@ public static class TouchControls
 
     private static void BuildPickList(GameRuntime rt, SceneObject canvas)
     {
-        var list = UIFactory.ScrollList(rt, canvas, "PickUP-Items-List", new Vector2(1f, 1f), new Vector2(-440f, -110f), new Vector2(240f, 250f), new Vector2(240f, 600f), new Color(0f, 0f, 0f, 0.35f));
+        var list = UIFactory.ScrollList(rt, canvas, "PickUP-Items-List", new Vector2(0f, 1f), new Vector2(225f, -130f), new Vector2(240f, 250f), new Vector2(240f, 600f), new Color(0f, 0f, 0f, 0.35f));
         list.Horizontal = false;
         list.Content!.Owner.Add<UIStack>().Spacing = 6f;
         var sample = UIFactory.Button(rt, list.Content!.Owner, "ButtonSample", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(220f, 60f), GameStrings.Get("hud.pick"), new Color(0.2f, 0.35f, 0.55f, 0.9f));
