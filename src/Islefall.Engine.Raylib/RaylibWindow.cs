@@ -84,7 +84,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Runs frames; returns how many ran.</summary>
-    public int Run(int? maxFrames = null)
+    public int Run(int? maxFrames = null, Func<bool>? stop = null)
     {
         int ran = 0;
         while (!WindowShouldClose())
@@ -93,6 +93,7 @@ public sealed class RaylibWindow : IDisposable
             ran++;
             if (Renderer.ScreenshotTaken || _runtime.QuitRequested) break;
             if (maxFrames is { } max && ran >= max) break;
+            if (stop is not null && stop()) break;
         }
         return ran;
     }

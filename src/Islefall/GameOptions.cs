@@ -17,4 +17,6 @@ public sealed class GameOptions
     public bool HiddenWindow { get; init; }
     public AdMode Ads { get; init; } = AdMode.Watch;
     public InputTimeline? Input { get; init; }
+    public bool Autoplay { get; init; }
+    public bool UntilEnd { get; init; }
 }

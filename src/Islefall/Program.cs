@@ -9,6 +9,7 @@ using Islefall.Engine.Input;
 using Islefall.Engine.Prefs;
 using Islefall.Engine.Raylib;
 using Islefall.Engine.Services;
+using Islefall.Game.Autoplay;
 
 namespace Islefall;
 
@@ -47,12 +48,14 @@ public static class Program
                 return AdMode.Watch;
             },
         };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play: it picks up a weapon, hunts the bots, aims, fires and heals." };
+        var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the battle is won or lost (or at --frames); a headless run then prints RESULT and a JSON summary." };
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, press, axis,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -78,6 +81,7 @@ public static class Program
             Console.Error.WriteLine();
             Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
             Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window] [--ads watch|instant|fail]");
+            Console.Error.WriteLine("               [--autoplay] [--until-end]");
             Console.Error.WriteLine("               [--press NAME@FROM-TO]... [--axis NAME=VALUE@FROM-TO]...");
             Console.Error.WriteLine("       Islefall --help lists every option.");
             return 2;
@@ -97,6 +101,8 @@ public static class Program
             Uncapped = parsed.GetValue(uncapped),
             HiddenWindow = parsed.GetValue(hidden),
             Ads = parsed.GetValue(ads),
+            Autoplay = parsed.GetValue(autoplay),
+            UntilEnd = parsed.GetValue(untilEnd),
             Input = timeline.Count > 0 ? timeline : null,
         };
         return Run(options);
@@ -129,12 +135,24 @@ public static class Program
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
         if (!o.Headless) return RunWindowed(runtime, o, data);
-        runtime.LoadSceneNow(o.Scene ?? buildList.NameAt(0));
-        int frames = o.Frames ?? 300;
-        int ran = HeadlessHost.Run(runtime, frames, o.FrameTime);
+        string sceneName = o.Scene ?? buildList.NameAt(0);
+        runtime.LoadSceneNow(sceneName);
+        var recorder = AttachPlayers(runtime, o);
+        int frames = o.Frames ?? (o.UntilEnd ? 60 * 60 * 15 : 300);
+        int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, o.UntilEnd && recorder is not null ? _ => recorder.Decided : null);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
+        if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
         runtime.Shutdown();
         return 0;
+    }
+
+    /// <summary>The autopilot and the battle's recorder, when asked for, in the scene just loaded.</summary>
+    private static BattleRecorder? AttachPlayers(GameRuntime runtime, GameOptions o)
+    {
+        if (!o.Autoplay && !o.UntilEnd) return null;
+        var obj = runtime.CreateObject("Autopilot");
+        if (o.Autoplay) obj.Add<PlayerAutopilot>();
+        return obj.Add<BattleRecorder>();
     }
 
     private static int RunWindowed(GameRuntime runtime, GameOptions o, string data)
@@ -155,7 +173,9 @@ public static class Program
         {
             runtime.AddModule(new CursorRule());
             runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
-            int ran = window.Run(o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames);
+            var recorder = AttachPlayers(runtime, o);
+            int? limit = o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames;
+            int ran = window.Run(limit, o.UntilEnd && recorder is not null ? () => recorder.Decided : null);
             runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
             if (o.Screenshot is not null && !window.Renderer.ScreenshotTaken)
             {

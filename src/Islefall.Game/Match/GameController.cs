@@ -52,6 +52,9 @@ public sealed class GameController : Component
     public SceneObject? m_initRankGo;
     public SceneObject? m_rankUpGo;
 
+    /// <summary>Coins paid for kills in this battle (the profile's balance drops at each level-up).</summary>
+    public int coinsEarned;
+
     /// <summary>The living count taken for the frame in which a destroyed bot forces a rebuild.</summary>
     public const int CountWhileRebuilding = 10;
 
@@ -145,6 +148,7 @@ public sealed class GameController : Component
     public void addCoin(int C)
     {
         var data = playerData!;
+        coinsEarned += C;
         data.coin += C;
         data.SaveCoin();
         SetLevelUPValue();
