@@ -6,6 +6,40 @@ namespace Islefall.Engine.Animation;
 public sealed partial class AnimationController
 {
     private Dictionary<string, EventReceivers>? _eventCache;
+    private bool _eventsWarmed;
+
+    /// <summary>
+    /// Finds the receivers of every clip event of the graph before the first frame plays, so
+    /// the first reload or death in the middle of a fight costs no reflection and no garbage.
+    /// </summary>
+    private void WarmEvents()
+    {
+        _eventsWarmed = true;
+        _eventCache ??= new Dictionary<string, EventReceivers>(StringComparer.Ordinal);
+        var comps = Owner.Components;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            foreach (var s in _layers[i].Def.States)
+            {
+                if (s.Clip is { } c) Warm(c, comps);
+                if (s.Blend is { } b)
+                    for (int k = 0; k < b.Count; k++) Warm(b.ClipAt(k), comps);
+            }
+        }
+    }
+
+    private void Warm(AnimationClip clip, IReadOnlyList<Component> comps)
+    {
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var name = events[i].Method;
+            if (_eventCache!.ContainsKey(name)) continue;
+            // an event nobody receives is left for its first call, which says so in the log
+            var r = Resolve(name, comps, warnIfNone: false);
+            if (r.Receivers.Length > 0) _eventCache[name] = r;
+        }
+    }
 
     /// <summary>
     /// Calls a clip event's method on every living component of this object that has one. The
@@ -18,7 +52,7 @@ public sealed partial class AnimationController
         var comps = Owner.Components;
         if (!_eventCache.TryGetValue(e.Method, out var r) || r.ComponentCount != comps.Count || !SameFirst(r, comps))
         {
-            r = Resolve(e.Method, comps);
+            r = Resolve(e.Method, comps, warnIfNone: true);
             _eventCache[e.Method] = r;
         }
         var list = r.Receivers;
@@ -43,7 +77,7 @@ public sealed partial class AnimationController
     private static bool SameFirst(EventReceivers r, IReadOnlyList<Component> comps) =>
         comps.Count == 0 || ReferenceEquals(r.First, comps[0]);
 
-    private EventReceivers Resolve(string method, IReadOnlyList<Component> comps)
+    private EventReceivers Resolve(string method, IReadOnlyList<Component> comps, bool warnIfNone)
     {
         var found = new List<Receiver>();
         foreach (var c in comps)
@@ -52,7 +86,7 @@ public sealed partial class AnimationController
             var rec = Bind(c, method);
             if (rec.HasValue) found.Add(rec.Value);
         }
-        if (found.Count == 0) Log.Warning($"clip event '{method}' on '{Name}' reaches no component");
+        if (found.Count == 0 && warnIfNone) Log.Warning($"clip event '{method}' on '{Name}' reaches no component");
         return new EventReceivers(comps.Count, comps.Count > 0 ? comps[0] : null, found.ToArray());
     }
 

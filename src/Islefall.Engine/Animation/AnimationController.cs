@@ -279,6 +279,7 @@ public sealed partial class AnimationController : Component
     internal void Evaluate(float frameTime)
     {
         if (_graph is null) return;
+        if (!_eventsWarmed) WarmEvents();
         float dt = frameTime * PlaybackSpeed;
         for (int i = 0; i < _layers.Length; i++) StepLayer(_layers[i], dt);
 

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Islefall.Content;
+using Islefall.Content.Scenes;
+using Islefall.Engine.Core;
+using Islefall.Game.Combat;
+using Islefall.Game.Player;
+
+namespace Islefall.Bench;
+
+/// <summary>
+/// A headless battle on foot with N bots placed inside their wake-up range, so every one of them
+/// is awake and fighting the player (who is kept alive). Reports the frame cost — update, physics,
+/// navigation and animation together — as median and 99th percentile, the cost per bot, the bytes
+/// allocated per steady-state frame and the process's peak memory.
+/// </summary>
+public sealed class BattleBench : IBenchmark
+{
+    public string Name => "battle";
+
+    public string Description => "headless battle with N awake bots (default 10 50 100): frame ms median/p99, per bot, bytes per frame, peak memory";
+
+    public int Run(string[] args)
+    {
+        var counts = new List<int>();
+        bool types = false;
+        foreach (var a in args)
+        {
+            if (a == "--alloc-types") types = true;
+            else counts.Add(int.Parse(a, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        using var sampler = types ? new AllocationSampler() : null;
+        s_sampler = sampler;
+        if (counts.Count == 0) counts.AddRange(new[] { 10, 50, 100 });
+        Console.WriteLine("battle: level1 on foot, 512 m island, every bot within 20-60 m of the player, 1/60 s frames");
+        foreach (var n in counts) RunOne(n);
+        if (sampler is not null)
+            foreach (var (type, count) in sampler.Top(12)) Console.WriteLine($"  allocation samples: {count,4} {type}");
+        Console.WriteLine($"  peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
+        return 0;
+    }
+
+    private static AllocationSampler? s_sampler;
+
+    private static void RunOne(int n)
+    {
+        BattleBots.BotCount = n;
+        BattleBots.SpawnMinDistance = 20f;
+        BattleBots.SpawnMaxDistance = 60f;
+        try
+        {
+            using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create() });
+            rt.LoadSceneNow(Level1Scene.OnFootName);
+            var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+            var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+            // every bot has heard the player: they all chase and fight from the first frame
+            rt.RunFrame(1 / 60f);
+            foreach (var b in bots) b.action = true;
+            const float dt = 1 / 60f;
+            const int warmup = 600, frames = 1800;
+            var times = new double[frames];
+            long bytes0 = 0;
+            for (int f = 0; f < warmup + frames; f++)
+            {
+                health.Health = 100f;
+                if (f == warmup)
+                {
+                    bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+                    s_sampler?.Start();
+                }
+                long t0 = Stopwatch.GetTimestamp();
+                rt.RunFrame(dt);
+                if (f >= warmup) times[f - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
+            s_sampler?.Stop();
+            int fighting = 0;
+            foreach (var b in bots)
+                if (b.action && b.HEALTH > 0f) fighting++;
+            Array.Sort(times);
+            double median = times[frames / 2], p99 = times[(int)(frames * 0.99)];
+            Console.WriteLine($"  {n,3} bots ({fighting} fighting at the end): median {median:0.00} ms, p99 {p99:0.00} ms, {median * 1000 / n:0.0} us per bot, {(double)bytes / frames:0} B allocated per frame");
+        }
+        finally
+        {
+            BattleBots.ResetSettings();
+        }
+    }
+}
