@@ -192,6 +192,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_switched_off_in_its_setup_waits_to_be_enabled()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        Recorder.NextJournal = journal;
+        Recorder.NextLabel = "A";
+        Recorder r;
+        try { r = g.Create("A").Add<Recorder>(c => c.Enabled = false); }
+        finally { Recorder.NextJournal = null; Recorder.NextLabel = null; }
+        g.Frames(2);
+        Assert.DoesNotContain("A:update", journal);
+        Assert.False(r.IsActiveAndEnabled);
+        r.Enabled = true;
+        g.Frame();
+        Assert.Contains("A:update", journal);
+    }
+
+    [Fact]
     public void Component_destroy_leaves_the_object()
     {
         using var g = new TestGame();

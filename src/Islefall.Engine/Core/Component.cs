@@ -40,11 +40,12 @@ public abstract partial class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAlive && Owner.ActiveInHierarchy) Runtime.OnComponentEnabledChanged(this);
+            // a setup callback runs before the component has an object: the flag is all there is yet
+            if (IsAlive && Owner is not null && Owner.ActiveInHierarchy) Runtime.OnComponentEnabledChanged(this);
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && IsAlive && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && IsAlive && Owner is not null && Owner.ActiveInHierarchy;
 
     // shortcuts to the object and the running game
     public GameRuntime Runtime => Owner.Runtime;
