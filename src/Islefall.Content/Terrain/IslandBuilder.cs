@@ -39,7 +39,38 @@ public static class IslandBuilder
             o.Position = ob.Center;
             o.Add<BoxCollider>().Size = ob.Size;
         }
+        AddBounds(runtime, root, layout);
         return root;
+    }
+
+    /// <summary>How high the invisible walls at the edge of the map stand.</summary>
+    public const float BoundsHeight = 400f;
+
+    /// <summary>
+    /// Walls around the edge of the height field and a floor under it: past the terrain there is
+    /// nothing, and a body that left it would fall for ever. Shots and the camera pass through them.
+    /// </summary>
+    private static void AddBounds(GameRuntime runtime, SceneObject root, IslandLayout layout)
+    {
+        var t = layout.Terrain;
+        float x0 = t.Origin.X, z0 = t.Origin.Y, wx = t.WidthX, wz = t.WidthZ;
+        float bottom = layout.SeaLevel - 60f;
+        const float thick = 4f;
+        var bounds = runtime.CreateObject("Bounds", root);
+        bounds.Layer = PhysicsLayers.IgnoreRaycast;
+        void Wall(string name, System.Numerics.Vector3 center, System.Numerics.Vector3 size)
+        {
+            var o = runtime.CreateObject(name, bounds);
+            o.Layer = PhysicsLayers.IgnoreRaycast;
+            o.Position = center;
+            o.Add<BoxCollider>().Size = size;
+        }
+        float midY = bottom + BoundsHeight * 0.5f;
+        Wall("West", new(x0 - thick * 0.5f, midY, z0 + wz * 0.5f), new(thick, BoundsHeight, wz + 2f * thick));
+        Wall("East", new(x0 + wx + thick * 0.5f, midY, z0 + wz * 0.5f), new(thick, BoundsHeight, wz + 2f * thick));
+        Wall("South", new(x0 + wx * 0.5f, midY, z0 - thick * 0.5f), new(wx, BoundsHeight, thick));
+        Wall("North", new(x0 + wx * 0.5f, midY, z0 + wz + thick * 0.5f), new(wx, BoundsHeight, thick));
+        Wall("Floor", new(x0 + wx * 0.5f, bottom - thick * 0.5f, z0 + wz * 0.5f), new(wx, thick, wz));
     }
 
     /// <summary>Bakes the navigation grid of the island: its land above the sea, and every obstacle.</summary>

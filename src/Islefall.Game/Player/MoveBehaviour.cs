@@ -20,6 +20,9 @@ public sealed class MoveBehaviour : GenericBehaviour
     public string jumpButton = "Jump";
     public float jumpHeight = 1.5f;
     public float jumpIntertialForce = 10f;
+
+    /// <summary>The air push stops adding speed past this horizontal speed (m/s).</summary>
+    public float maxAirPushSpeed = 7f;
     public float MinWindowHeight = 1.0f;
     public AudioClip? CantJump;
     public float speed;
@@ -128,7 +131,8 @@ public sealed class MoveBehaviour : GenericBehaviour
         }
         else if (anim.BoolValue(jumpBool))
         {
-            if (!isColliding && mgr.GetTempLockStatus())
+            // the push carries a running jump on; without a cap a long fall turned it into a launch
+            if (!isColliding && mgr.GetTempLockStatus() && HorizontalSpeedAlong(body.Velocity, JumpDirection) < maxAirPushSpeed)
                 body.AddAcceleration(JumpDirection * jumpIntertialForce * _physics.Gravity.Length());
             if (body.Velocity.Y < 0f && mgr.IsGrounded())
             {
@@ -139,6 +143,14 @@ public sealed class MoveBehaviour : GenericBehaviour
                 mgr.UnlockTempBehaviour(behaviourCode);
             }
         }
+    }
+
+    private static float HorizontalSpeedAlong(Vector3 velocity, Vector3 direction)
+    {
+        direction.Y = 0f;
+        float len = direction.Length();
+        if (len < 1e-5f) return 0f;
+        return Vector3.Dot(new Vector3(velocity.X, 0f, velocity.Z), direction / len);
     }
 
     private void SetFriction(float f)

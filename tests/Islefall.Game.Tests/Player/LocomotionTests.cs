@@ -62,6 +62,26 @@ public sealed class LocomotionTests : IDisposable
         Assert.InRange(rig.Player.Position.Y, -0.05f, 0.1f);
     }
 
+    [Fact]
+    public void A_long_fall_after_a_running_jump_does_not_launch_the_player()
+    {
+        // high above the ground: the air push has seconds to act, as off a cliff
+        var rig = PlayerRig.Build(_g, new Vector3(0, 40, 0));
+        _g.Script.SetAxis("Vertical", 1f);
+        _g.Script.Hold("Sprint");
+        _g.Frames(2, 0.02f);
+        _g.Script.Tap("Jump");
+        float fastest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            _g.Frames(1, 0.02f);
+            var v = rig.Body.Velocity;
+            fastest = MathF.Max(fastest, new Vector2(v.X, v.Z).Length());
+        }
+        Assert.True(rig.Move.jump || rig.Player.Position.Y < 1f);
+        Assert.InRange(fastest, 0f, rig.Move.maxAirPushSpeed + 1f);
+    }
+
     public static TheoryData<string, float, float, float, bool, bool> StepCases => new()
     {
         // why, input V, obstacle height, tag, airborne, lifted

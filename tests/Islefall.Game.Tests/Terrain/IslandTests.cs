@@ -119,6 +119,24 @@ public class IslandTests
     }
 
     [Fact]
+    public void A_body_flung_off_the_map_stays_inside_its_walls_and_shots_pass_them()
+    {
+        using var g = new IslandGame(SmallIsland.Value);
+        var t = g.Layout.Terrain;
+        var ball = g.Runtime.CreateObject("Ball");
+        ball.Position = new Vector3(t.Origin.X + t.WidthX - 3f, g.Layout.SeaLevel + 20f, t.Origin.Y + t.WidthZ * 0.5f);
+        ball.Add<SphereCollider>().Radius = 0.3f;
+        var rb = ball.Add<RigidBody>();
+        rb.Velocity = new Vector3(60f, 5f, 0f);
+        for (int i = 0; i < 400; i++) g.Runtime.RunFrame(0.02f);
+        Assert.InRange(ball.Position.X, t.Origin.X, t.Origin.X + t.WidthX);
+        Assert.True(ball.Position.Y > g.Layout.SeaLevel - 61f, $"fell to {ball.Position.Y}");
+        // the walls are not for shots or the camera: a ray from inside goes on past them
+        var from = new Vector3(t.Origin.X + t.WidthX - 1f, g.Layout.SeaLevel + 50f, t.Origin.Y + t.WidthZ * 0.5f);
+        Assert.False(g.Physics.RayCast(from, Vector3.UnitX, out _, 30f));
+    }
+
+    [Fact]
     public void Falling_capsule_lands_on_the_terrain_and_the_ground_probe_finds_it()
     {
         using var g = new IslandGame(SmallIsland.Value);
