@@ -77,6 +77,27 @@ public sealed class ShootingTests : IDisposable
     }
 
     [Fact]
+    public void With_the_player_animation_an_emptied_magazine_reloads_and_the_clip_end_shows_the_counts_and_frees_the_trigger()
+    {
+        var rig = new WeaponRig(_g, playerGraph: true);
+        var w = rig.Held("Rifle", WeaponType.LONG, WeaponMode.AUTO, mag: 30, reserve: 90);
+        rig.Aim();
+        rig.Target(new Vector3(0, 1.5f, 8f));
+        // fire the magazine dry with the trigger pulled and let go now and then, as a thumb does
+        for (int i = 0; i < 40 && !rig.Anim.BoolValue("Reload"); i++) rig.Fire(8);
+        Assert.Equal((30, 60), (w.mag, w.totalBullets));
+        Assert.True(rig.Anim.BoolValue("Reload"));
+        // the bullets moved at the start; the panel catches up when the magazine is in
+        Assert.Equal("0/90", rig.Hud.totalBulletsHud!.Text);
+
+        // the reload clip lasts 1.5 s; its end event is what frees the trigger
+        _g.Frames(100);
+        Assert.False(rig.Anim.BoolValue("Reload"));
+        Assert.Equal("30/60", rig.Hud.totalBulletsHud!.Text);
+        Assert.True(rig.Fire(20) > 0);
+    }
+
+    [Fact]
     public void FillBullets_replaces_the_reserve_of_the_weapon_in_hand()
     {
         var rig = new WeaponRig(_g);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Content.Characters;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Core;
@@ -26,7 +27,8 @@ public sealed class WeaponRig
     public SceneObject GunHolder = null!, RifleHolder = null!, PistolHolder = null!;
     public WeaponUIManager Hud = null!;
 
-    public WeaponRig(GameFixture g, bool standingCamera = false, Action<ShootBehaviour>? setup = null)
+    /// <param name="playerGraph">the player's own skeleton and animation controller instead of a bare graph, so reloads end by the clip event</param>
+    public WeaponRig(GameFixture g, bool standingCamera = false, Action<ShootBehaviour>? setup = null, bool playerGraph = false)
     {
         G = g;
         var ground = g.Create("Ground");
@@ -48,7 +50,7 @@ public sealed class WeaponRig
         p.SetActive(false);
         p.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         p.Add<RigidBody>(b => { b.IsKinematic = true; });
-        Anim = p.Add<AnimationController>(a => a.Graph = Graph());
+        Anim = playerGraph ? PlayerAnimation.Attach(p) : p.Add<AnimationController>(a => a.Graph = Graph());
         GunHolder = g.Create("GunHolder", p);
         GunHolder.LocalPosition = new Vector3(0.3f, 1.2f, 0.3f);
         RifleHolder = g.Create("RfileHolder", p);
