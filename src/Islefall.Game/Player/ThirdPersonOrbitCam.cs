@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Core;
+using Islefall.Engine.Physics;
 using Islefall.Engine.Rendering;
 using Islefall.Game.Match;
 
@@ -9,7 +10,8 @@ namespace Islefall.Game.Player;
 /// <summary>
 /// Follows the player from behind and above, turns with the look input scaled by the profile's
 /// sensitivities (the aiming pair while the weapon is raised), kicks up on recoil, and is steered by
-/// aiming through target offsets, field of view and the auto-aim pull.
+/// aiming through target offsets, field of view and the auto-aim pull. Walls, roofs and the ground
+/// between the player and the viewing position pull the camera in front of them.
 /// </summary>
 public sealed class ThirdPersonOrbitCam : Component
 {
@@ -36,8 +38,21 @@ public sealed class ThirdPersonOrbitCam : Component
     public float recoilAngle;
     public SavePlayerData? playerData;
 
+    /// <summary>How far the camera keeps from any surface; its near plane is kept inside this.</summary>
+    public float clipRadius = 0.2f;
+
+    /// <summary>What blocks the view: not the player's own body, enemies walking past or pickups.</summary>
+    public int obstacleMask = PhysicsLayers.AllExcept(PhysicsLayers.IgnoreRaycast, PhysicsLayers.Player, PhysicsLayers.Enemy);
+
     private AnimationController? _playerAnim;
     private int _aimBool;
+    private PhysicsWorld? _physics;
+    private Display? _display;
+    private float _nearClip;
+
+    // share of the arm from the pivot to the viewing position that is in use: drops at once in
+    // front of an obstacle, eases back out when it is gone
+    private float _reach = 1f;
 
     protected override void OnCreated()
     {
@@ -56,6 +71,9 @@ public sealed class ThirdPersonOrbitCam : Component
         targetMaxVerticalAngle = maxVerticalAngle;
         playerData = Runtime.FindFirst<SavePlayerData>(includeInactive: true);
         _aimBool = AnimationIds.Of("Aim");
+        _physics = Runtime.Module<PhysicsWorld>();
+        _display = Runtime.Module<Display>();
+        _nearClip = cam?.NearClip ?? 0.3f;
     }
 
     protected override void OnUpdate()
@@ -82,9 +100,62 @@ public sealed class ThirdPersonOrbitCam : Component
         smoothPivotOffset = Vector3.Lerp(smoothPivotOffset, targetPivotOffset, MathX.Clamp01(smooth * dt));
         smoothCamOffset = Vector3.Lerp(smoothCamOffset, targetCamOffset, MathX.Clamp01(smooth * dt));
         if (player is not null)
-            Owner.Position = player.Position + Vector3.Transform(smoothPivotOffset, heading) + Vector3.Transform(smoothCamOffset, full);
+        {
+            var pivot = player.Position + Vector3.Transform(smoothPivotOffset, heading);
+            Owner.Position = ClearView(player.Position, pivot, Vector3.Transform(smoothCamOffset, full), dt);
+        }
+        FitNearPlane();
 
         recoilAngle = MathX.MoveTowards(recoilAngle, 0f, 5f * dt);
+    }
+
+    /// <summary>
+    /// The viewing position pulled in front of whatever lies between it and the player. The casts go
+    /// outwards from the body's axis at pivot height (inside the player's own capsule, which the mask
+    /// leaves out) to the pivot and on along the arm; a cast from the camera's side could start
+    /// inside a wall and would not see it.
+    /// </summary>
+    private Vector3 ClearView(Vector3 feet, Vector3 pivot, Vector3 arm, float dt)
+    {
+        if (_physics is null) return pivot + arm;
+        var axis = new Vector3(feet.X, pivot.Y, feet.Z);
+        pivot = axis + Along(axis, pivot - axis);
+
+        float length = arm.Length();
+        if (length < 1e-4f) return pivot;
+        var dir = arm / length;
+        float clear = Clearance(pivot, dir, length) / length;
+        _reach = clear < _reach ? clear : MathX.Lerp(_reach, clear, MathX.Clamp01(smooth * dt));
+        return pivot + dir * (length * _reach);
+    }
+
+    private Vector3 Along(Vector3 from, Vector3 offset)
+    {
+        float length = offset.Length();
+        if (length < 1e-4f) return offset;
+        return offset * (Clearance(from, offset / length, length) / length);
+    }
+
+    /// <summary>How far a sphere of <see cref="clipRadius"/> goes from <paramref name="from"/> before it touches something, up to <paramref name="length"/>.</summary>
+    private float Clearance(Vector3 from, Vector3 dir, float length)
+    {
+        float r = clipRadius;
+        float clear = length;
+        if (_physics!.SphereCast(from, r, dir, out var hit, length, obstacleMask)) clear = hit.Distance;
+        // a sphere that starts overlapping a wall passes through it; the ray still sees its face
+        // (otherwise the sphere always touches at least r before the ray, and this changes nothing)
+        if (_physics.RayCast(from, dir, out var ray, length + r, obstacleMask)) clear = MathF.Min(clear, ray.Distance - r);
+        return MathF.Max(0f, clear);
+    }
+
+    /// <summary>Keeps the corners of the near plane within <see cref="clipRadius"/> of the eye, so a nearby surface is never cut open.</summary>
+    private void FitNearPlane()
+    {
+        if (cam is null) return;
+        float t = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float a = _display?.Aspect ?? 16f / 9f;
+        float corner = MathF.Sqrt(1f + t * t * (1f + a * a));
+        cam.NearClip = MathF.Min(_nearClip, clipRadius / corner);
     }
 
     private static float LerpAngle(float a, float b, float t)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Islefall.Engine.Physics;
+
 namespace Islefall.Game.Tests.Player;
 
 public sealed class OrbitCameraTests : IDisposable
@@ -15,6 +18,26 @@ public sealed class OrbitCameraTests : IDisposable
         _g.Script.SetAxis("Mouse Y", input * 5f);
         _g.Frames(120);
         Assert.Equal(limit, rig.Cam.angleV, 3);
+    }
+
+    [Theory]
+    [InlineData(-1.0f, 0.3f)]   // between the pivot and the viewing position
+    [InlineData(-2.0f, 0.3f)]   // the viewing position lies inside the wall
+    [InlineData(-1.5f, 0.02f)]  // a thin panel
+    [InlineData(-0.45f, 0.3f)]  // the player's back against it
+    public void A_wall_behind_the_player_keeps_the_camera_on_his_side(float wallZ, float thickness)
+    {
+        var wall = _g.Create("Wall");
+        wall.Position = new Vector3(0f, 2f, wallZ);
+        wall.Add<BoxCollider>().Size = new Vector3(6f, 4f, thickness);
+        var rig = PlayerRig.Build(_g);
+        _g.Frames(30);
+
+        // the camera looks along +z from behind the player, who stands at the origin
+        float face = wallZ + thickness * 0.5f;
+        var eye = rig.CameraObject.Position;
+        Assert.True(eye.Z >= face + rig.Cam.clipRadius - 0.01f, $"camera at {eye}, wall face at z = {face}");
+        Assert.True(rig.Cam.cam!.NearClip <= rig.Cam.clipRadius, "the near plane reaches past the clearance");
     }
 
     [Fact]
