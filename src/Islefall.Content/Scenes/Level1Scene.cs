@@ -9,6 +9,7 @@ using Islefall.Engine.Physics;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 using Islefall.Game.Combat;
+using Islefall.Game.Common;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 
@@ -62,6 +63,8 @@ public static class Level1Scene
         BattleBots.Populate(rt, layout, enemies, monstersCamera, monstersTrain);
 
         var hud = BattleHud.Build(rt);
+        // the match counts the living from the landing on; until then the counter shows who came
+        hud.EnemyCounter.Text = NumberText.Of(enemies.ChildCount);
         TouchControls.Build(rt);
         BattleLoot.Place(rt, layout);
         Weapons.BattleWeapons.Place(rt, layout);

@@ -55,7 +55,7 @@ public sealed class PlayerAutopilot : Component, IInputSource
 
     // what this frame asks of the hands
     private float _h, _v, _lookX, _lookY;
-    private bool _aim, _fire, _jump, _heal, _sprint, _reload;
+    private bool _aim, _fire, _jump, _heal, _sprint, _reload, _change;
     private int _fireHold;
 
     protected override void OnStart()
@@ -85,12 +85,13 @@ public sealed class PlayerAutopilot : Component, IInputSource
         if (_heal) frame.Hold("Aidkit");
         if (_sprint) frame.Hold("Sprint");
         if (_reload) frame.Hold("R");
+        if (_change) frame.Hold("Change");
     }
 
     protected override void OnUpdate()
     {
         _h = _v = _lookX = _lookY = 0f;
-        _jump = _heal = _sprint = _reload = false;
+        _jump = _heal = _sprint = _reload = _change = false;
         if (_health is null || _manager is null || _cam is null) return;
         if (_health.KILLED || !GlobalData.b_isPlayerLandOff)
         {
@@ -107,6 +108,8 @@ public sealed class PlayerAutopilot : Component, IInputSource
 
         var bot = NearestBot(me);
         bool armed = _shoot is not null && _shoot.activeWeapon > 0;
+        // a long gun with bullets beats the pistol: change to it, a tap now and then
+        if (_shoot is not null && WantsOtherWeapon(_shoot) && Clock.FrameCount % 30 == 0) _change = true;
         float botDist = bot is null ? float.MaxValue : Vector3.Distance(me, bot.Owner.Position);
         if (botDist > FightRange && TapPickButton()) return;
         // with health to spare it goes out after a bot that waits beyond the circle
@@ -161,6 +164,14 @@ public sealed class PlayerAutopilot : Component, IInputSource
             }
         }
         return best;
+    }
+
+    private static bool WantsOtherWeapon(ShootBehaviour s)
+    {
+        var w = s.weapons;
+        if (s.activeWeapon == 0) return (w[1] ?? w[2]) is not null;
+        if (w.Length < 3 || s.activeWeapon == 2 || w[2] is not { } longGun) return false;
+        return longGun.mag + longGun.totalBullets > 0;
     }
 
     /// <summary>Taps the first entry of the pick list, a few frames apart as a finger would.</summary>
