@@ -18,7 +18,7 @@ public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "median frame time of an empty frame, the Demo scene and the level1 island at 1280x720 (needs a display)";
+    public string Description => "median frame time of an empty frame, the Demo scene and the level1 island (from the plane and on foot) at 1280x720 (needs a display)";
 
     public int Run(string[] args)
     {
@@ -48,9 +48,13 @@ public sealed class RenderBench : IBenchmark
             window.Renderer.DrawScene = true;
             var demo = Measure(window, frames, out long demoBytes);
             int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles;
-            // the generated island as the battle shows it, from the player's camera
+            // the generated island as the battle shows it: from the plane, where all of it is in
+            // view, and on foot, from the player's camera
             runtime.LoadSceneNow(Level1Scene.Name);
             var island = Measure(window, frames, out long islandBytes);
+            int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles;
+            runtime.LoadSceneNow(Level1Scene.OnFootName);
+            var foot = Measure(window, frames, out long footBytes);
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames"));
@@ -58,11 +62,15 @@ public sealed class RenderBench : IBenchmark
             Report("(b) Demo scene", demo, demoBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    Demo draws {demoObjects} meshes and instances, {demoTriangles} triangles"));
-            Report("(c) level1 island", island, islandBytes, frames);
+            Report("(c) level1, plane", island, islandBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    level1 draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
+                $"    from the plane level1 draws {islandObjects} meshes and instances, {islandTriangles} triangles"));
+            Report("(d) level1, on foot", foot, footBytes, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    on foot level1 draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (d)/(a) of medians: {Median(foot) / Median(empty):0.0}"));
             runtime.Shutdown();
             return 0;
         }
