@@ -1,3 +1,4 @@
+using System.Numerics;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
@@ -81,6 +82,27 @@ public sealed class PlacementTests : IDisposable
         _g.Frames(2);
         Assert.False(screen.videoPanel.ActiveSelf);
         Assert.Equal((0, 1), (paid, failed));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_running_video_covers_the_touch_buttons(bool videoRunning)
+    {
+        Ads.Mode = AdMode.Watch;
+        var pointer = new ScriptedPointer();
+        var ui = _g.Runtime.Module<UserInterface>();
+        ui.Pointer = pointer;
+        TouchControls.Build(_g.Runtime);
+        var screen = AdOverlay.Build(_g.Runtime);
+        _g.Frames();
+        if (videoRunning) RewardRouting.RequestInBattle(screen, RewardKeys.key_AddBullet145);
+        _g.Frames();
+        ui.Layout();
+        pointer.Position = _g.Runtime.FindObject("JumpButton")!.Get<RectLayout>()!.LocalToScreen(Vector2.Zero);
+        pointer.PrimaryDown = true;
+        _g.Frames(2);
+        Assert.Equal(!videoRunning, _g.Runtime.Input.GetButton("Jump"));
     }
 
     [Fact]
