@@ -66,6 +66,7 @@ public static class Level1Scene
         // the match counts the living from the landing on; until then the counter shows who came
         hud.EnemyCounter.Text = NumberText.Of(enemies.ChildCount);
         TouchControls.Build(rt);
+        AdOverlay.Build(rt);
         BattleLoot.Place(rt, layout);
         Weapons.BattleWeapons.Place(rt, layout);
 
