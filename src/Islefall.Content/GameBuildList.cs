@@ -1,3 +1,4 @@
+using System.Globalization;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Scenes;
 
@@ -11,6 +12,8 @@ public static class GameBuildList
         var list = new BuildList();
         list.Add(StartupScene.Name, StartupScene.Build);
         list.Add(Level1Scene.Name, Level1Scene.Build);
+        // until the other battle maps exist, level2..level10 are the first island again
+        for (int n = 2; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), Level1Scene.Build);
         list.Add(MenuScene.Name, MenuScene.Build);
         list.Add(PracticeScene.Name, PracticeScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);

@@ -3,10 +3,11 @@ using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
+using Islefall.Game.Loading;
 
 namespace Islefall.Content.Scenes;
 
-/// <summary>The lobby, for now a title and a button into the first battle.</summary>
+/// <summary>The lobby, for now a title and a button that opens the ranked matchmaking panel.</summary>
 public static class MenuScene
 {
     public const string Name = "Menu";
@@ -19,7 +20,8 @@ public static class MenuScene
         var canvas = UIFactory.Canvas(rt, "MenuCanvas").Owner;
         UIFactory.Label(rt, canvas, "Title", GameStrings.Get("menu.title"), 64f).Rect.Set(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 100f));
         var start = UIFactory.Button(rt, canvas, "StartBattle", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320f, 80f), GameStrings.Get("menu.start"), new Color(0.95f, 0.72f, 0.2f));
-        start.AddClickListener(() => rt.Scenes.Load(Level1Scene.Name));
+        RankedPanel.AddTo(rt, start);
+        rt.CreateObject("GameScene").Add<GameScene>();
         AdOverlay.Build(rt);
     }
 }

@@ -5,7 +5,8 @@ namespace Islefall.Content.Scenes;
 
 /// <summary>
 /// The first scene of the build list. For now it holds the profile, so a first start writes the
-/// profile's first-start values, and goes on to the lobby; the agreement screen takes its place later.
+/// profile's first-start values, and loads the lobby behind a loading screen; the agreement screen
+/// takes its place later.
 /// </summary>
 public static class StartupScene
 {
@@ -15,16 +16,6 @@ public static class StartupScene
     {
         var data = runtime.CreateObject("PlayerData");
         data.Add<SavePlayerData>();
-        data.Add<GoToLobby>();
-    }
-
-    /// <summary>Leaves for the lobby once the profile has started.</summary>
-    private sealed class GoToLobby : Component
-    {
-        protected override void OnUpdate()
-        {
-            Scenes.Load(MenuScene.Name);
-            Enabled = false;
-        }
+        LoadingScreen.Build(runtime, MenuScene.Name);
     }
 }
