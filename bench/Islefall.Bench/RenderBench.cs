@@ -25,6 +25,8 @@ public sealed class RenderBench : IBenchmark
         int frames = 300;
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0) frames = f;
+        using var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new AllocationSampler() : null;
+        s_sampler = sampler;
         if (!DisplayProbe.CanOpenWindow())
         {
             Console.Error.WriteLine("the render benchmark needs a display: run it under xvfb-run or with DISPLAY set");
@@ -71,6 +73,8 @@ public sealed class RenderBench : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (d)/(a) of medians: {Median(foot) / Median(empty):0.0}"));
+            if (sampler is not null)
+                foreach (var (type, count) in sampler.Top(12)) Console.WriteLine($"allocation samples: {count,4} {type}");
             runtime.Shutdown();
             return 0;
         }
@@ -80,10 +84,13 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
+    private static AllocationSampler? s_sampler;
+
     private static double[] Measure(RaylibWindow window, int frames, out long bytes)
     {
         for (int i = 0; i < 60; i++) window.RunOneFrame();
         var times = new double[frames];
+        s_sampler?.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -92,6 +99,7 @@ public sealed class RenderBench : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        s_sampler?.Stop();
         return times;
     }
 

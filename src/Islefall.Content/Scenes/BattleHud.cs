@@ -89,6 +89,8 @@ public sealed class BattleHud
         UIFactory.Label(rt, panel, "Title", title, 40f, TextAnchor.UpperCenter, 28f).Color = Color.White;
         var button = UIFactory.Button(rt, panel, "BackToLobby", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 64f), GameStrings.Get("result.back"), new Color(0.95f, 0.75f, 0.2f));
         panel.SetActive(false);
+        // each result shown is an ad placement
+        panel.Add<Islefall.Game.Ads.ADShow>();
         return (panel, button);
     }
 

@@ -67,6 +67,7 @@ public static class Level1Scene
         hud.EnemyCounter.Text = NumberText.Of(enemies.ChildCount);
         TouchControls.Build(rt);
         PausePanel.Build(rt);
+        AdOverlay.Build(rt);
         BattleLoot.Place(rt, layout);
         Weapons.BattleWeapons.Place(rt, layout);
 

@@ -20,5 +20,6 @@ public static class MenuScene
         UIFactory.Label(rt, canvas, "Title", GameStrings.Get("menu.title"), 64f).Rect.Set(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 100f));
         var start = UIFactory.Button(rt, canvas, "StartBattle", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320f, 80f), GameStrings.Get("menu.start"), new Color(0.95f, 0.72f, 0.2f));
         start.AddClickListener(() => rt.Scenes.Load(Level1Scene.Name));
+        AdOverlay.Build(rt);
     }
 }

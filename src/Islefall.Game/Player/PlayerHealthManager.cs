@@ -3,8 +3,8 @@ using System.Numerics;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
-using Islefall.Engine.Services;
 using Islefall.Engine.UI;
+using Islefall.Game.Ads;
 using Islefall.Game.Combat;
 using Islefall.Game.Common;
 using Islefall.Game.Lobby;
@@ -56,12 +56,12 @@ public sealed class PlayerHealthManager : GenericBehaviour
     public AimBehaviour? c_AimBehaviour;
     public BasicBehaviour? c_BasicBehaviour;
 
-    public const string key_AddAidKit = "key_AddAidKit";
-    public const string key_AddBullet68 = "key_AddBullet68";
-    public const string key_AddBullet145 = "key_AddBullet145";
-    public const string key_AddBullet448 = "key_AddBullet448";
-    public const string key_AddBullet338 = "key_AddBullet338";
-    public const string key_AddBullet100 = "key_AddBullet100";
+    public const string key_AddAidKit = RewardKeys.key_AddAidKit;
+    public const string key_AddBullet68 = RewardKeys.key_AddBullet68;
+    public const string key_AddBullet145 = RewardKeys.key_AddBullet145;
+    public const string key_AddBullet448 = RewardKeys.key_AddBullet448;
+    public const string key_AddBullet338 = RewardKeys.key_AddBullet338;
+    public const string key_AddBullet100 = RewardKeys.key_AddBullet100;
 
     public const string AidKitCounterPath = "CF2-FPP-Rig/CF2-Canvas/CF2-Panel/AidButton/HealthText";
     public const float FullHealth = 100f;
@@ -100,12 +100,10 @@ public sealed class PlayerHealthManager : GenericBehaviour
         FindGo();
         ShowReserves();
 
-        var ads = Runtime.Module<AdService>();
-        // a failed or skipped video must unfreeze the battle too
-        Action<string> failed = _ => Ad_Error();
-        ads.RegisterRewardHandler(this, key_AddAidKit, _ => AddAidKit(), failed);
+        // a failed or skipped video must unfreeze the battle too, and grants nothing
+        RewardRouting.Register(this, key_AddAidKit, AddAidKit, Ad_Error);
         foreach (var (_, key, type, amount) in BulletRewards)
-            ads.RegisterRewardHandler(this, key, _ => addAmmo(type, amount), failed);
+            RewardRouting.Register(this, key, () => addAmmo(type, amount), Ad_Error);
     }
 
     /// <summary>Finds the five components switched off at death.</summary>
@@ -174,11 +172,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
         weapons.Enabled = false;
     }
 
-    private void RequestVideo(string key)
-    {
-        Clock.TimeScale = 0f;
-        Runtime.Module<AdService>().ShowRewardedVideo(new[] { key });
-    }
+    private void RequestVideo(string key) => RewardRouting.RequestInBattle(this, key);
 
     /// <summary>Tops up an empty weapon from the backpack: up to 60 bullets, or 10 shells.</summary>
     public void fillAmmoToGun()

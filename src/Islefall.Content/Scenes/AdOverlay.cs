@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using Islefall.Content.Strings;
+using Islefall.Engine.Core;
+using Islefall.Engine.Rendering;
+using Islefall.Engine.Services;
+using Islefall.Engine.UI;
+using Islefall.Game.Ads;
+
+namespace Islefall.Content.Scenes;
+
+/// <summary>The panels the advertising stand-in is drawn with, on a canvas above every other.</summary>
+public static class AdOverlay
+{
+    public const int SortOrder = 100;
+
+    public static AdScreen Build(GameRuntime rt)
+    {
+        var canvas = UIFactory.Canvas(rt, "AdCanvas", SortOrder).Owner;
+        var screen = canvas.Add<AdScreen>();
+
+        // the video covers the whole screen, so nothing underneath takes a click while it runs
+        var video = UIFactory.Stretch(rt, canvas, "RewardedVideo").Owner;
+        video.Add<UIImage>().Color = new Color(0f, 0f, 0f, 0.85f);
+        var box = UIFactory.Panel(rt, video, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 360f), new Color(0.18f, 0.22f, 0.32f)).Owner;
+        UIFactory.Label(rt, box, "Title", GameStrings.Get("ads.video"), 40f, TextAnchor.UpperCenter, 30f).Color = Color.White;
+        screen.videoCountdown = UIFactory.Label(rt, box, "Countdown", "", 28f);
+        screen.videoCountdown.Color = new Color(1f, 0.9f, 0.5f);
+        screen.skipButton = UIFactory.Button(rt, box, "Skip", new Vector2(1f, 1f), new Vector2(-70f, -36f), new Vector2(110f, 48f), GameStrings.Get("ads.skip"), new Color(0.55f, 0.55f, 0.6f));
+        screen.videoPanel = video;
+        int seconds = (int)MathF.Ceiling(AdService.VideoSeconds);
+        screen.countdownTexts = new string[seconds + 1];
+        for (int i = 0; i <= seconds; i++)
+            screen.countdownTexts[i] = GameStrings.Format("ads.countdown", i.ToString(CultureInfo.InvariantCulture));
+
+        var inter = UIFactory.Stretch(rt, canvas, "Interstitial", 60f).Owner;
+        inter.Add<UIImage>().Color = new Color(0.2f, 0.16f, 0.3f, 0.95f);
+        UIFactory.Label(rt, inter, "Text", GameStrings.Get("ads.banner"), 72f).Color = Color.White;
+        screen.interstitialPanel = inter;
+
+        var banner = UIFactory.Panel(rt, canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(728f, 90f), new Color(0.95f, 0.95f, 0.9f, 0.95f)).Owner;
+        UIFactory.Label(rt, banner, "Text", GameStrings.Get("ads.banner"), 34f).Color = new Color(0.2f, 0.2f, 0.25f);
+        screen.bannerPanel = banner;
+
+        var page = UIFactory.Panel(rt, canvas, "ServicePage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 460f), new Color(0.96f, 0.96f, 0.96f)).Owner;
+        screen.pageTitle = UIFactory.Label(rt, page, "Title", "", 36f, TextAnchor.UpperCenter, 28f);
+        screen.pageTitle.Color = new Color(0.15f, 0.15f, 0.2f);
+        screen.closePageButton = UIFactory.Button(rt, page, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 60f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
+        screen.pagePanel = page;
+        screen.pageTitles = new[] { "", GameStrings.Get("ads.policy"), GameStrings.Get("ads.more"), GameStrings.Get("ads.service") };
+
+        video.SetActive(false);
+        inter.SetActive(false);
+        banner.SetActive(false);
+        page.SetActive(false);
+        return screen;
+    }
+}
