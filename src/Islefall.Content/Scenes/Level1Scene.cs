@@ -66,6 +66,7 @@ public static class Level1Scene
         // the match counts the living from the landing on; until then the counter shows who came
         hud.EnemyCounter.Text = NumberText.Of(enemies.ChildCount);
         TouchControls.Build(rt);
+        PausePanel.Build(rt);
         AdOverlay.Build(rt);
         BattleLoot.Place(rt, layout);
         Weapons.BattleWeapons.Place(rt, layout);
@@ -87,7 +88,7 @@ public static class Level1Scene
 
         var gcObj = rt.CreateObject("GameController");
         gcObj.SetActive(false);
-        rt.CreateObject("Audio", gcObj).Add<AudioSource>();
+        rt.CreateObject("Audio", gcObj).Add<AudioSource>().Owner.Tag = "Sound";
         var gc = gcObj.Add<GameController>(gc =>
         {
             gc.EnemysGroup = enemies;
@@ -150,6 +151,7 @@ public static class Level1Scene
         camObj.Add<ThirdPersonOrbitCam>(c => c.player = player);
         var footsteps = rt.CreateObject("Footsteps", player).Add<AudioSource>(a => { a.Clip = GameSounds.Footstep; a.Volume = 0.6f; a.SpatialBlend = 1f; });
         var voice = rt.CreateObject("Voice", player).Add<AudioSource>(a => a.SpatialBlend = 0f);
+        footsteps.Owner.Tag = voice.Owner.Tag = "Sound";
         var manager = player.Add<BasicBehaviour>(m => m.playerCamera = camObj);
         player.Add<MoveBehaviour>(m => { m.c_footSound = footsteps; m.CantJump = GameSounds.UiClick; });
         player.Add<AimBehaviour>(a =>

@@ -42,6 +42,7 @@ public static class PracticeScene
         rt.CreateObject("PlayerData").Add<Islefall.Game.Match.SavePlayerData>();
         var hud = BattleHud.Build(rt, withStats: false);
         TouchControls.Build(rt);
+        PausePanel.Build(rt);
         AdOverlay.Build(rt);
         var enemies = rt.CreateObject("EnemysGroup");
         Level1Scene.BuildPlayer(rt, new Vector3(0, 0.05f, -8), enemies, hud);

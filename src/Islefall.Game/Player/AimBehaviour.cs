@@ -200,7 +200,8 @@ public sealed class AimBehaviour : GenericBehaviour
 
     protected override void OnInterfaceDraw()
     {
-        if (crosshair is null) return;
+        // frozen time means a menu or a video is over the battle
+        if (crosshair is null || Clock.TimeScale == 0f) return;
         var display = Runtime.Module<Display>();
         float w = DotSize * crosshair.Width;
         float h = DotSize * crosshair.Height;
