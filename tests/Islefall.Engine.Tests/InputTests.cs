@@ -36,6 +36,29 @@ public class InputTests
     }
 
     [Fact]
+    public void While_time_stands_still_buttons_read_released_and_axes_zero()
+    {
+        using var g = new TestGame();
+        var input = g.Runtime.Input;
+        g.Script.Hold("Fire1");
+        g.Script.SetAxis("Mouse X", 0.5f);
+        g.Frame();
+        Assert.True(input.GetButton("Fire1"));
+        g.Runtime.Clock.TimeScale = 0f;
+        g.Frame();
+        Assert.False(input.GetButton("Fire1"));
+        Assert.True(input.GetButtonUp("Fire1"));
+        Assert.Equal(0f, input.GetAxis("Mouse X"));
+        g.Frame();
+        Assert.False(input.GetButtonDown("Fire1"));
+        // back in time: a button still held counts as a new press
+        g.Runtime.Clock.TimeScale = 1f;
+        g.Frame();
+        Assert.True(input.GetButtonDown("Fire1"));
+        Assert.Equal(0.5f, input.GetAxis("Mouse X"));
+    }
+
+    [Fact]
     public void A_timeline_holds_buttons_and_axes_over_its_frame_ranges()
     {
         using var g = new TestGame();

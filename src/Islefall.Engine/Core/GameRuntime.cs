@@ -343,6 +343,7 @@ public sealed partial class GameRuntime : IDisposable
         if (_shutDown) throw new ObjectDisposedException(nameof(GameRuntime));
         t_current = this;
         Clock.BeginFrame(unscaledDelta);
+        Input.Frozen = Clock.TimeScale == 0f;
         Input.Update();
         Scenes.AdvanceBackground();
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnFrameStart();

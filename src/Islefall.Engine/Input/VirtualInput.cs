@@ -32,6 +32,13 @@ public sealed class VirtualInput
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
+    /// <summary>
+    /// While set, every button reads released and every axis 0: the game's time stands still (a
+    /// pause, a video) and only the interface, worked by the pointer, may act. The runtime sets it
+    /// from the time scale each frame.
+    /// </summary>
+    public bool Frozen { get; set; }
+
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
 
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;
@@ -61,6 +68,11 @@ public sealed class VirtualInput
         foreach (var s in _buttons.Values) s.HeldNow = false;
         foreach (var a in _axes.Values) a.Next = 0f;
         foreach (var source in _sources) source.Feed(_frame);
+        if (Frozen)
+        {
+            foreach (var s in _buttons.Values) s.HeldNow = false;
+            foreach (var a in _axes.Values) a.Next = 0f;
+        }
         foreach (var s in _buttons.Values)
         {
             s.Pressed = s.HeldNow && !s.Held;
