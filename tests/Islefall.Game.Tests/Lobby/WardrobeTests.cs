@@ -39,10 +39,11 @@ public sealed class WardrobeTests : IDisposable
     private static string Outfit(int head, int jacket, int pant, int shoes, int hat) =>
         $$"""{ "int": { "InitValues": 1, "Head": {{head}}, "Jacket": {{jacket}}, "Pant": {{pant}}, "Shoes": {{shoes}}, "hat": {{hat}} } }""";
 
-    /// <summary>A battle: the profile, the dressed soldier with its health, and the match controller.</summary>
+    /// <summary>A battle: the profile, the pick list, the dressed soldier with its health, and the match controller.</summary>
     private (ClothManager Cloth, PlayerHealthManager Health) Battle(GameFixture g)
     {
         g.Create("PlayerData").Add<SavePlayerData>();
+        TouchControls.Build(g.Runtime);
         var player = g.Create("Player");
         player.Tag = "Player";
         PlayerAnimation.Attach(player);
@@ -172,7 +173,6 @@ public sealed class WardrobeTests : IDisposable
     private PickableItem Pickup(PickableItem.ItemType type, int piece)
     {
         var g = _g!;
-        TouchControls.Build(g.Runtime);
         var o = g.Create("Item");
         o.Position = new Vector3(0.5f, 0f, 0f);
         var item = o.Add<PickableItem>(i =>
