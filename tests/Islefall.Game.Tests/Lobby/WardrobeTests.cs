@@ -121,7 +121,7 @@ public sealed class WardrobeTests : IDisposable
     }
 
     [Fact]
-    public void Out_of_the_summer_party_the_stored_outfit_replaces_the_summer_one_piece_by_piece()
+    public void Dressing_from_the_profile_replaces_the_summer_outfit_piece_by_piece()
     {
         GlobalData.b_isSummer = true;
         var g = Game();
@@ -133,7 +133,7 @@ public sealed class WardrobeTests : IDisposable
         profile.jacket = 5;
         profile.hat = 7;
         cloth.DressFrom(profile);
-        // pant and shoes 0: the summer shorts and sandals come off too
+        // as the lobby does: pant and shoes 0 take the summer shorts and sandals off too
         Assert.Equal((-1, 4, -1, -1, 6), WornOutfit(cloth));
         AssertBare(cloth, (-1, 4, -1, -1, 6));
     }
