@@ -189,7 +189,8 @@ public static class PlayerModel
             Box(mb, new Vector3(0.08f, 0.1f, 0.112f), new Vector3(0.09f, 0.07f, 0.012f), trim);
             if (vest is { } v)
             {
-                Box(mb, new Vector3(0, 0.08f, 0.02f), new Vector3(p.ShoulderHalfWidth * 2f - 0.04f, 0.22f, 0.25f), v);
+                // a little larger than the chest all round, or the faces flicker against it
+                Box(mb, new Vector3(0, 0.08f, 0.005f), new Vector3(p.ShoulderHalfWidth * 2f - 0.02f, 0.22f, 0.24f), v);
                 Box(mb, new Vector3(0, 0.06f, 0.15f), new Vector3(0.16f, 0.05f, 0.02f), trim * 0.7f);
             }
             if (hood)

@@ -29,12 +29,33 @@ public sealed class ClothManager : Component
 
     protected override void OnActivated()
     {
-        if (!GlobalData.b_isSummer) return;
+        if (GlobalData.b_isSummer) PutOnSummerOutfit();
+    }
+
+    /// <summary>The fixed summer-party outfit: jacket 3, trousers 6, shoes 1, head 2; hair or hat stays.</summary>
+    public void PutOnSummerOutfit()
+    {
         SetJackets(3);
         SetPants(6);
         SetShoes(1);
         SetHead(2);
     }
+
+    /// <summary>
+    /// Dresses the five stored slots. The profile counts pieces from 1 with 0 for none; anything not
+    /// above 0 is taken as none rather than subtracted, so no stored value can wrap into a piece.
+    /// </summary>
+    public void DressFrom(SavePlayerData profile)
+    {
+        SetHead(PieceOf(profile.head));
+        SetJackets(PieceOf(profile.jacket));
+        SetPants(PieceOf(profile.pant));
+        SetShoes(PieceOf(profile.shoes));
+        SetHatsHelment(PieceOf(profile.hat));
+    }
+
+    /// <summary>The component's index (from 0, -1 = none) of a profile or wardrobe number (from 1, 0 = none).</summary>
+    public static int PieceOf(int number) => number > 0 ? number - 1 : -1;
 
     public void SetJackets(int i) => WearOrBare(Jackets, M_Body, i);
 

@@ -102,11 +102,9 @@ public sealed class GameController : Component
         playerData.load();
         if (playerCloths is not null)
         {
-            playerCloths.SetHead(playerData.head - 1);
-            playerCloths.SetJackets(playerData.jacket - 1);
-            playerCloths.SetPants(playerData.pant - 1);
-            playerCloths.SetShoes(playerData.shoes - 1);
-            playerCloths.SetHatsHelment(playerData.hat - 1);
+            playerCloths.DressFrom(playerData);
+            // the summer party's outfit is the point of the mode: it goes on over the stored one
+            if (GlobalData.b_isSummer) playerCloths.PutOnSummerOutfit();
         }
         SetLevelUPValue();
         ShowLevel();
