@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Rebuilds the UI font: the glyphs of every text in the strings table, plus printable ASCII, cut
+# Rebuilds the UI font: the glyphs of every text in the strings table and the privacy policy, plus printable ASCII, cut
 # out of WenQuanYi Micro Hei (Debian package fonts-wqy-microhei, used under its Apache-2.0 option).
 # Needs the Debian packages fonts-wqy-microhei and fonttools.
 set -euo pipefail
@@ -16,13 +16,14 @@ fi
 command -v pyftsubset >/dev/null || { echo "pyftsubset not found: apt-get install fonttools" >&2; exit 1; }
 
 table=src/Islefall.Content/Strings/strings.tsv
+policy=src/Islefall.Game/Compliance/privacy-policy.txt
 out=src/Islefall.Content/Fonts/islefall-ui.ttf
 glyphs=$(mktemp)
 trap 'rm -f "$glyphs"' EXIT
 
-python3 - "$table" "$glyphs" <<'PY'
+python3 - "$table" "$glyphs" "$policy" <<'PY'
 import sys
-table, out = sys.argv[1], sys.argv[2]
+table, out, policy = sys.argv[1], sys.argv[2], sys.argv[3]
 chars = set(chr(c) for c in range(0x20, 0x7F))
 chars.update("…，。：；！？（）、—·“”‘’《》【】")
 with open(table, encoding="utf-8") as f:
@@ -31,6 +32,8 @@ with open(table, encoding="utf-8") as f:
         if not line or line.startswith("#") or "\t" not in line:
             continue
         chars.update(line.split("\t", 1)[1].replace("\\n", ""))
+with open(policy, encoding="utf-8") as f:
+    chars.update(f.read().replace("\n", ""))
 with open(out, "w", encoding="utf-8") as f:
     f.write("".join(sorted(chars)))
 PY

@@ -4,9 +4,9 @@ using Islefall.Game.Match;
 namespace Islefall.Content.Scenes;
 
 /// <summary>
-/// The first scene of the build list. For now it holds the profile, so a first start writes the
-/// profile's first-start values, and loads the lobby behind a loading screen; the agreement screen
-/// takes its place later.
+/// The first scene of the build list. It holds the profile, so a first start writes the profile's
+/// first-start values, asks for the privacy agreement once and shows the health advice while the
+/// lobby loads behind it.
 /// </summary>
 public static class StartupScene
 {
@@ -16,6 +16,6 @@ public static class StartupScene
     {
         var data = runtime.CreateObject("PlayerData");
         data.Add<SavePlayerData>();
-        LoadingScreen.Build(runtime, MenuScene.Name);
+        AgreementScreen.Build(runtime, MenuScene.Name);
     }
 }

@@ -18,11 +18,12 @@ public static class GameStrings
 
     public static IReadOnlyDictionary<string, string> All => Table.Value;
 
-    /// <summary>Every character of every text, for the font's glyph list.</summary>
+    /// <summary>Every character of every text and of the privacy policy, for the font's glyph list.</summary>
     public static string AllCharacters()
     {
         var sb = new StringBuilder();
         foreach (var s in Table.Value.Values) sb.Append(s);
+        sb.Append(Islefall.Game.Compliance.PrivacyContent.str);
         return sb.ToString();
     }
 

@@ -1,7 +1,6 @@
 using Islefall.Content;
 using Islefall.Content.Scenes;
 using Islefall.Engine.UI;
-using Islefall.Game.Loading;
 using Islefall.Game.Match;
 using Islefall.Game.Ranked;
 
@@ -21,14 +20,15 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
-    public void Game_starts_behind_a_loading_screen_into_the_lobby_whose_start_opens_ranked_matchmaking()
+    public void Game_starts_through_the_agreement_and_health_advice_into_the_lobby_whose_start_opens_ranked_matchmaking()
     {
         _g.Runtime.LoadSceneNow(StartupScene.Name);
-        var bar = _g.Runtime.FindFirst<GoodLoading>()!.c_loadingImg;
+        _g.Frames(2);
+        _g.Script.Tap("Jump");
         _g.Frames(60);
         Assert.Equal(StartupScene.Name, _g.Runtime.Scenes.ActiveScene.Name);
-        Assert.InRange(bar.FillAmount, 0.3f, 0.5f);
-        _g.Frames(120);
+        Assert.True(_g.Runtime.FindObject(AgreementScreen.HealthName)!.ActiveInHierarchy);
+        _g.Frames(150);
         Assert.Equal(MenuScene.Name, _g.Runtime.Scenes.ActiveScene.Name);
 
         var panel = _g.Runtime.FindObject("PanelRanking")!;
