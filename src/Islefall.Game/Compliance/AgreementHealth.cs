@@ -42,6 +42,8 @@ public sealed class AgreementHealth : Component
         // a second press (a double click, key and click together) must not restart the hand-over
         if (_advice is not null) return;
         Prefs.SetInt(key_agre, 1);
+        // written at once: a player who agreed is not asked again after a crash
+        Prefs.Save();
         m_agreeGo.SetActive(false);
         RunAdvice();
     }

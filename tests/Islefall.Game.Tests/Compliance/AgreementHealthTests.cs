@@ -1,3 +1,4 @@
+using Islefall.Engine.Prefs;
 using Islefall.Engine.Core;
 using Islefall.Engine.Scenes;
 using Islefall.Engine.UI;
@@ -118,6 +119,8 @@ public sealed class AgreementHealthTests : IDisposable
     {
         var (first, gate) = Start();
         gate.Onclick_Agree();
+        // on disk at once, before any quit: a crash now must not ask again
+        Assert.Equal(1, new PreferenceStore(_dir.FullName).GetInt(AgreementHealth.key_agre));
         first.Dispose();
 
         var (second, again) = Start();
