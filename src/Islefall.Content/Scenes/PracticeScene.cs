@@ -46,6 +46,7 @@ public static class PracticeScene
         AdOverlay.Build(rt);
         var enemies = rt.CreateObject("EnemysGroup");
         Level1Scene.BuildPlayer(rt, new Vector3(0, 0.05f, -8), enemies, hud);
+        rt.CreateObject("Wardrobe").Add<Islefall.Game.Lobby.DressFromProfile>();
         BuildTimer(rt);
         Weapons.BattleWeapons.PlacePractice(rt, new Vector3(0, 0.05f, -8));
 

@@ -14,6 +14,18 @@ public sealed class PracticeSceneTests : IDisposable
     public void Dispose() => _g.Dispose();
 
     [Fact]
+    public void The_soldier_on_the_range_wears_the_stored_outfit()
+    {
+        _g.Runtime.Prefs.SetInt("InitValues", 1);
+        _g.Runtime.Prefs.SetInt("Jacket", 2);
+        _g.Runtime.Prefs.SetInt("hat", 0);
+        _g.Runtime.LoadSceneNow(PracticeScene.Name);
+        _g.Frames(2);
+        var cloth = _g.Runtime.FindObject("Player")!.GetInChildren<Islefall.Game.Lobby.ClothManager>(includeInactive: true)!;
+        for (int i = 0; i < cloth.Jackets.Count; i++) Assert.Equal(i == 1, cloth.Jackets[i].ActiveSelf);
+    }
+
+    [Fact]
     public void Stepping_on_the_first_switch_starts_the_trial_and_stands_the_minions_up()
     {
         _g.Runtime.LoadSceneNow(PracticeScene.Name);
