@@ -28,7 +28,7 @@ public static class LobbySettings
         menu.SFX = Row(rt, box, "SFX", "settings.sfx", 4, 0f, () => menu.SfxAndMusic(1), menu);
         menu.MUSIC = Row(rt, box, "MUSIC", "settings.music", 5, 0f, () => menu.SfxAndMusic(2), menu);
 
-        var back = UIFactory.Button(rt, box, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(220f, 60f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
+        var back = UIFactory.Button(rt, box, "SettingsBack", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(220f, 60f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
         back.AddClickListener(menu.OnClickSettingBack);
         return page;
     }

@@ -83,7 +83,7 @@ public static class LobbyWardrobe
         menu.m_videoBtn = video;
         menu.m_stateGo = owned;
 
-        var back = UIFactory.Button(rt, page, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(200f, 48f), GameStrings.Get("settings.back"), new Color(0.45f, 0.47f, 0.52f));
+        var back = UIFactory.Button(rt, page, "WardrobeBack", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(200f, 48f), GameStrings.Get("settings.back"), new Color(0.45f, 0.47f, 0.52f));
         back.AddClickListener(() =>
         {
             menu.OnCloseWardrobe();
