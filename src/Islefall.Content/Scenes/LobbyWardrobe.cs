@@ -35,8 +35,11 @@ public static class LobbyWardrobe
         ("lobby.wardrobe.shoes", ItemType.Shoes, [1, 2, 3]),
     ];
 
-    /// <summary>Builds the page (hidden) into <paramref name="menu"/>; <paramref name="main"/> is the page it returns to.</summary>
-    public static SceneObject Build(GameRuntime rt, SceneObject canvas, MainMenu menu, SceneObject main)
+    /// <summary>
+    /// Builds the page (hidden) into <paramref name="menu"/>; <paramref name="main"/> is the page it
+    /// returns to. The action returned opens it on the face page.
+    /// </summary>
+    public static Action Build(GameRuntime rt, SceneObject canvas, MainMenu menu, SceneObject main)
     {
         var page = UIFactory.Panel(rt, canvas, PageName, new Vector2(1f, 0.5f), new Vector2(-24f, -20f), new Vector2(560f, 560f), Box).Owner;
         page.Get<RectLayout>()!.Pivot = new Vector2(1f, 0.5f);
@@ -91,15 +94,19 @@ public static class LobbyWardrobe
             main.SetActive(true);
         });
 
-        // the face page opens first
-        for (int k = 0; k < tabs.Length; k++) tabs[k].Owner.Get<UIImage>()!.Color = k == 0 ? Gold : TabColour;
-        return page;
+        return () =>
+        {
+            main.SetActive(false);
+            page.SetActive(true);
+            for (int k = 0; k < tabs.Length; k++) tabs[k].Owner.Get<UIImage>()!.Color = k == 0 ? Gold : TabColour;
+            menu.OnClickChangeSkin(1);
+        };
     }
 
     /// <summary>One page's entries: a square toggle per piece, of which one at a time is on; turning one on previews it.</summary>
     private static SceneObject Entries(GameRuntime rt, SceneObject page, string key, ItemType slot, int[] numbers, MainMenu menu)
     {
-        var panel = UIFactory.Rect(rt, page, key[(key.LastIndexOf('.') + 1)..] + "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(520f, 250f)).Owner;
+        var panel = UIFactory.Rect(rt, page, key[(key.LastIndexOf('.') + 1)..] + "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(520f, 250f)).Owner;
         panel.SetActive(false);
         Action<int> preview = slot switch
         {

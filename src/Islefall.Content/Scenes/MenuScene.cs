@@ -45,17 +45,12 @@ public static class MenuScene
         Header(rt, canvas, menu);
         var main = UIFactory.Stretch(rt, canvas, "Main").Owner;
         menu.Main = main;
-        var wardrobe = LobbyWardrobe.Build(rt, canvas, menu, main);
+        var openWardrobe = LobbyWardrobe.Build(rt, canvas, menu, main);
         menu.SettingMenu = LobbySettings.Build(rt, canvas, menu);
         Tip(rt, canvas, menu);
         var loading = Loading(rt, canvas, menu);
 
-        SideButton(rt, main, "Wardrobe", 0, GameStrings.Get("lobby.wardrobe"), Side).AddClickListener(() =>
-        {
-            main.SetActive(false);
-            wardrobe.SetActive(true);
-            menu.OnClickChangeSkin(1);
-        });
+        SideButton(rt, main, "Wardrobe", 0, GameStrings.Get("lobby.wardrobe"), Side).AddClickListener(openWardrobe);
         SideButton(rt, main, "Settings", 1, GameStrings.Get("pause.settings"), Side).AddClickListener(menu.OnClickSetting);
         SideButton(rt, main, "CoinVideo", 2, GameStrings.Get("lobby.video.coins"), new Color(0.3f, 0.65f, 0.4f)).AddClickListener(menu.ShowRewerdVideo);
 
