@@ -1,27 +1,136 @@
 using System.Numerics;
+using Islefall.Content.Sounds;
 using Islefall.Content.Strings;
+using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 using Islefall.Game.Loading;
+using Islefall.Game.Lobby;
+using Islefall.Game.Match;
+using Islefall.Game.Ranked;
 
 namespace Islefall.Content.Scenes;
 
-/// <summary>The lobby, for now a title and a button that opens the ranked matchmaking panel.</summary>
+/// <summary>
+/// The lobby: the soldier on a stage, level, coins and tier badge along the top, the wardrobe,
+/// settings and 50-coin video on the left, ranked matchmaking and the start of a battle on the right.
+/// </summary>
 public static class MenuScene
 {
     public const string Name = "Menu";
+    public const string CanvasName = "MenuCanvas";
+
+    private static readonly Color Gold = new(0.95f, 0.72f, 0.2f);
+    private static readonly Color Plate = new(0.06f, 0.08f, 0.12f, 0.75f);
+    private static readonly Color Side = new(0.2f, 0.24f, 0.32f);
 
     public static void Build(GameRuntime rt, Scene scene)
     {
-        scene.Lighting.SkyColor = new Color(0.16f, 0.2f, 0.3f);
-        var camObj = rt.CreateObject("Main Camera");
-        camObj.Add<Camera>();
-        var canvas = UIFactory.Canvas(rt, "MenuCanvas").Owner;
-        UIFactory.Label(rt, canvas, "Title", GameStrings.Get("menu.title"), 64f).Rect.Set(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 100f));
-        var start = UIFactory.Button(rt, canvas, "StartBattle", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(320f, 80f), GameStrings.Get("menu.start"), new Color(0.95f, 0.72f, 0.2f));
-        RankedPanel.AddTo(rt, start);
+        // the profile first, so its first-start values are written before the menu reads them
+        var profile = rt.CreateObject("PlayerData").Add<SavePlayerData>();
+        var (stage, cloth) = LobbyStage.Build(rt, scene);
+
+        var canvas = UIFactory.Canvas(rt, CanvasName).Owner;
+        // filled in while the pages are built; nothing of it runs before the canvas is switched on
+        canvas.SetActive(false);
+        var menu = canvas.Add<MainMenu>(m =>
+        {
+            m.player = cloth;
+            m.playerData = profile;
+            m.Scene = stage;
+        });
+        rt.CreateObject("StartSound", canvas).Add<AudioSource>().Clip = GameSounds.UiClick;
+
+        Header(rt, canvas, menu);
+        var main = UIFactory.Stretch(rt, canvas, "Main").Owner;
+        menu.Main = main;
+        var openWardrobe = LobbyWardrobe.Build(rt, canvas, menu, main);
+        menu.SettingMenu = LobbySettings.Build(rt, canvas, menu);
+        Tip(rt, canvas, menu);
+        var loading = Loading(rt, canvas, menu);
+
+        SideButton(rt, main, "Wardrobe", 0, GameStrings.Get("lobby.wardrobe"), Side).AddClickListener(openWardrobe);
+        SideButton(rt, main, "Settings", 1, GameStrings.Get("pause.settings"), Side).AddClickListener(menu.OnClickSetting);
+        SideButton(rt, main, "CoinVideo", 2, GameStrings.Get("lobby.video.coins"), new Color(0.3f, 0.65f, 0.4f)).AddClickListener(menu.ShowRewerdVideo);
+
+        var ranked = UIFactory.Button(rt, main, "StartBattle", new Vector2(1f, 0f), new Vector2(-160f, 170f), new Vector2(280f, 70f), GameStrings.Get("lobby.ranked"), new Color(0.75f, 0.35f, 0.9f));
+        RankedPanel.AddTo(rt, ranked);
+        var start = UIFactory.Button(rt, main, "StartGame", new Vector2(1f, 0f), new Vector2(-160f, 76f), new Vector2(280f, 84f), GameStrings.Get("lobby.start"), Gold);
+        start.AddClickListener(() =>
+        {
+            loading.SetActive(true);
+            menu.StartGame();
+        });
+
+        canvas.SetActive(true);
         rt.CreateObject("GameScene").Add<GameScene>();
         AdOverlay.Build(rt);
+    }
+
+    /// <summary>Level with its icon, coins, and the tier badge with the tier's name, along the top.</summary>
+    private static void Header(GameRuntime rt, SceneObject canvas, MainMenu menu)
+    {
+        var level = UIFactory.Panel(rt, canvas, "Level", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(220f, 64f), Plate).Owner;
+        var icon = UIFactory.Panel(rt, level, "RankIcon", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 48f), Color.White);
+        icon.Rect.Pivot = new Vector2(0f, 0.5f);
+        UIFactory.Label(rt, level, "Caption", GameStrings.Get("lobby.player.level"), 24f, TextAnchor.MiddleLeft).Rect
+            .Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(32f, 0f), new Vector2(-64f, 0f));
+        var levelText = UIFactory.Label(rt, level, "LevelText", "1", 34f, TextAnchor.MiddleRight, 14f);
+        levelText.Color = Gold;
+
+        var coins = UIFactory.Panel(rt, canvas, "Coins", new Vector2(0f, 1f), new Vector2(256f, -20f), new Vector2(200f, 64f), Plate).Owner;
+        var coinIcon = UIFactory.Panel(rt, coins, "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f), Color.White);
+        coinIcon.Rect.Pivot = new Vector2(0f, 0.5f);
+        coinIcon.Sprite = LobbyStage.Coin();
+        var coinText = UIFactory.Label(rt, coins, "CoinText", "0", 32f, TextAnchor.MiddleRight, 14f);
+        coinText.Color = new Color(1f, 0.88f, 0.45f);
+
+        var tier = UIFactory.Panel(rt, canvas, "Tier", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(300f, 64f), Plate).Owner;
+        var badge = UIFactory.Panel(rt, tier, "RankBadge", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(56f, 56f), Color.White);
+        badge.Rect.Pivot = new Vector2(0f, 0.5f);
+        var tierName = UIFactory.Label(rt, tier, "TierName", "", 24f);
+        tierName.Rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(32f, 0f), new Vector2(-64f, 0f));
+        tier.Add<RankTierText>(t =>
+        {
+            t.c_text = tierName;
+            t.m_noTierText = GameStrings.Get("tier.none");
+            for (int k = 0; k < 8; k++) t.a_tierTexts.Add(GameStrings.Get("tier." + k));
+        });
+
+        menu.LevelText = levelText;
+        menu.RankIcon = icon;
+        menu.LevelSprite = LobbyStage.LevelIcons();
+        menu.CoinText = coinText;
+        menu.c_rankImg = badge;
+        menu.a_rankIcons = LobbyStage.TierBadges();
+    }
+
+    private static UIButton SideButton(GameRuntime rt, SceneObject main, string name, int row, string label, Color colour) =>
+        UIFactory.Button(rt, main, name, new Vector2(0f, 1f), new Vector2(20f, -130f - row * 84f), new Vector2(240f, 68f), label, colour);
+
+    private static void Tip(GameRuntime rt, SceneObject canvas, MainMenu menu)
+    {
+        var tip = UIFactory.Panel(rt, canvas, "NotEnoughTip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 80f), new Color(0f, 0f, 0f, 0.8f)).Owner;
+        UIFactory.Label(rt, tip, "Text", GameStrings.Get("lobby.buy.poor"), 30f).Color = new Color(1f, 0.45f, 0.4f);
+        tip.SetActive(false);
+        menu.m_notEnoughTipUI = tip;
+    }
+
+    /// <summary>The cover shown while a battle loads: the title and the bar the menu fills from the loader.</summary>
+    private static SceneObject Loading(GameRuntime rt, SceneObject canvas, MainMenu menu)
+    {
+        var cover = UIFactory.Stretch(rt, canvas, "Loading").Owner;
+        cover.Add<UIImage>().Color = new Color(0.03f, 0.05f, 0.09f);
+        cover.SetActive(false);
+        UIFactory.Label(rt, cover, "Title", GameStrings.Get("menu.title"), 72f).Rect
+            .Set(new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 110f));
+        UIFactory.Label(rt, cover, "Text", GameStrings.Get("loading"), 26f).Rect
+            .Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 152f), new Vector2(760f, 40f));
+        var bar = UIFactory.Slider(rt, cover, "LoadingBar", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(760f, 22f), new Color(0.12f, 0.14f, 0.2f), Gold);
+        bar.Interactable = false;
+        bar.HandleRect!.Owner.SetActive(false);
+        menu.LoadingBar = bar;
+        return cover;
     }
 }

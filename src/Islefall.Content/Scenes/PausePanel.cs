@@ -60,7 +60,16 @@ public static class PausePanel
         UIFactory.Label(rt, box, name + "Caption", GameStrings.Get(key), 22f, TextAnchor.MiddleLeft).Rect
             .Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(50f, RowY(row)), new Vector2(240f, 40f));
 
-    private static UISlider Row(GameRuntime rt, SceneObject box, string name, string key, int row, float min, Action copy, PauseMenu menu)
+    private static UISlider Row(GameRuntime rt, SceneObject box, string name, string key, int row, float min, Action copy, PauseMenu menu) =>
+        // into the profile at once, and stored
+        SliderRow(rt, box, name, key, row, min, () =>
+        {
+            copy();
+            menu.OnSave();
+        });
+
+    /// <summary>One settings row of a 720-wide box: caption on the left, a slider up to 1 on the right. The lobby's settings page uses it too.</summary>
+    internal static UISlider SliderRow(GameRuntime rt, SceneObject box, string name, string key, int row, float min, Action changed)
     {
         RowCaption(rt, box, name, key, row);
         var s = UIFactory.Slider(rt, box, name, new Vector2(0f, 1f), Vector2.Zero, new Vector2(360f, 20f), Track, Fill);
@@ -68,12 +77,7 @@ public static class PausePanel
         s.Rect.AnchoredPosition = new Vector2(310f, RowY(row));
         s.Min = min;
         s.Max = 1f;
-        // into the profile at once, and stored
-        s.AddChangedListener(_ =>
-        {
-            copy();
-            menu.OnSave();
-        });
+        s.AddChangedListener(_ => changed());
         return s;
     }
 

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Islefall.Content.Characters;
+using Islefall.Engine.Animation;
+using Islefall.Engine.Core;
+using Islefall.Engine.Rendering;
+using Islefall.Engine.UI;
+using Islefall.Game.Lobby;
+using static Islefall.Content.Meshes.Shapes;
+
+namespace Islefall.Content.Scenes;
+
+/// <summary>
+/// The lobby's scenery: the soldier on a round stage under a warm light, seen by the lobby camera
+/// from a little below head height. Also the lobby's generated icons.
+/// </summary>
+public static class LobbyStage
+{
+    public const string SceneName = "Scene";
+    public const string CharacterName = "LobbyCharacter";
+
+    /// <summary>Builds the scenery under one root (the menu hides it on the settings page) and returns it with the soldier's outfit.</summary>
+    public static (SceneObject Root, ClothManager Cloth) Build(GameRuntime rt, Scene scene)
+    {
+        var l = scene.Lighting;
+        l.SkyColor = new Color(0.13f, 0.17f, 0.26f);
+        l.AmbientColor = new Color(0.46f, 0.48f, 0.55f);
+
+        // the camera stays outside the scenery, so the settings page still has a view to draw over
+        var camObj = rt.CreateObject("Main Camera");
+        camObj.Position = new Vector3(-0.45f, 1.45f, 4.8f);
+        camObj.LookAt(new Vector3(-0.45f, 0.85f, 0f));
+        var cam = camObj.Add<Camera>();
+        cam.FieldOfView = 38f;
+        cam.NearClip = 0.1f;
+
+        var root = rt.CreateObject(SceneName);
+        var sun = rt.CreateObject("Sun", root);
+        sun.Rotation = MathX.Euler(40f, 160f, 0f);
+        sun.Add<DirectionalLight>().Color = new Color(1f, 0.95f, 0.85f);
+
+        var stage = rt.CreateObject("Stage", root).Add<MeshRenderer>();
+        stage.Mesh = Make("lobby stage", mb =>
+        {
+            Tube(mb, new Vector3(0f, -0.12f, 0f), new Vector3(0f, 0f, 0f), 1.05f, 1.05f, 40, new Color(0.24f, 0.27f, 0.34f));
+            Tube(mb, new Vector3(0f, 0f, 0f), new Vector3(0f, 0.03f, 0f), 0.95f, 0.95f, 40, new Color(0.95f, 0.72f, 0.2f));
+            Tube(mb, new Vector3(0f, 0.03f, 0f), new Vector3(0f, 0.04f, 0f), 0.88f, 0.88f, 40, new Color(0.3f, 0.34f, 0.42f));
+        });
+        stage.Material = new Material(Color.White);
+
+        var soldier = rt.CreateObject(CharacterName, root);
+        soldier.Position = new Vector3(0f, 0.04f, 0f);
+        // facing the camera, turned a little toward the menu's buttons on the left
+        soldier.Rotation = MathX.Euler(0f, -20f, 0f);
+        PlayerAnimation.Attach(soldier);
+        var cloth = PlayerModel.Dress(rt, soldier, soldier.Get<HumanoidRig>()!);
+        return (root, cloth);
+    }
+
+    private static readonly Color[] TierColours =
+    [
+        new(0.72f, 0.45f, 0.25f), new(0.75f, 0.78f, 0.82f), new(0.98f, 0.78f, 0.25f), new(0.55f, 0.85f, 0.85f),
+        new(0.55f, 0.6f, 1f), new(0.95f, 0.45f, 0.35f), new(0.8f, 0.45f, 0.95f), new(1f, 0.3f, 0.25f),
+    ];
+
+    /// <summary>A shield per rank tier in tier order, with one to eight pips, so the tiers read apart without words.</summary>
+    public static List<Sprite> TierBadges()
+    {
+        var list = new List<Sprite>(TierColours.Length);
+        for (int k = 0; k < TierColours.Length; k++)
+        {
+            var c = TierColours[k];
+            var dark = Color.Lerp(c, Color.Black, 0.5f);
+            int pips = k + 1;
+            list.Add(Sprite.Generate("tier-" + k, 48, 48, (x, y) =>
+            {
+                float dx = MathF.Abs(x - 0.5f);
+                // a shield: square shoulders narrowing to a point
+                float half = y < 0.55f ? 0.4f : 0.4f * (1f - (y - 0.55f) / 0.42f);
+                if (y < 0.06f || y > 0.97f || dx > half) return Color.Clear;
+                if (dx > half - 0.06f || y < 0.12f) return dark;
+                if (y > 0.2f && y < 0.3f)
+                {
+                    float slot = (x - 0.14f) / 0.72f * pips;
+                    if (slot > 0f && slot < pips && slot - MathF.Floor(slot) < 0.6f) return Color.White;
+                }
+                return c;
+            }));
+        }
+        return list;
+    }
+
+    /// <summary>Player-level icons: one to five chevrons, the last serving every higher level.</summary>
+    public static List<Sprite> LevelIcons()
+    {
+        var list = new List<Sprite>(5);
+        for (int k = 0; k < 5; k++)
+        {
+            int chevrons = k + 1;
+            var c = Color.Lerp(new Color(0.55f, 0.8f, 0.45f), new Color(1f, 0.75f, 0.2f), k / 4f);
+            list.Add(Sprite.Generate("level-" + k, 40, 40, (x, y) =>
+            {
+                if (x < 0.05f || x > 0.95f || y < 0.05f || y > 0.95f) return Color.Clear;
+                float band = 0.8f / chevrons;
+                float v = y - 0.1f - MathF.Abs(x - 0.5f) * 0.6f;
+                if (v < 0f || v > 0.8f) return new Color(0.14f, 0.17f, 0.24f);
+                return v % band < band * 0.55f ? c : new Color(0.14f, 0.17f, 0.24f);
+            }));
+        }
+        return list;
+    }
+
+    public static Sprite Coin() => Sprite.Generate("coin", 32, 32, (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f, r = dx * dx + dy * dy;
+        if (r > 0.24f) return Color.Clear;
+        if (r > 0.17f) return new Color(0.85f, 0.58f, 0.1f);
+        return MathF.Abs(dx) < 0.05f && MathF.Abs(dy) < 0.22f ? new Color(0.85f, 0.58f, 0.1f) : new Color(1f, 0.82f, 0.25f);
+    });
+}
