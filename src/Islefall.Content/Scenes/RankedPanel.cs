@@ -114,7 +114,8 @@ public static class RankedPanel
 
         protected override void OnUpdate()
         {
-            if (!Panel.ActiveSelf && Input.GetButtonDown("Jump")) Panel.SetActive(true);
+            // not while a battle is already loading: the panel would start a second one
+            if (!Panel.ActiveSelf && !Runtime.Scenes.IsLoading && Input.GetButtonDown("Jump")) Panel.SetActive(true);
         }
     }
 }

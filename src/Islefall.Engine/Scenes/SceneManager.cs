@@ -33,6 +33,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloading;
 
+    /// <summary>A scene is on its way in: asked for this frame or loading in the background.</summary>
+    public bool IsLoading => _pendingIndex >= 0 || _background is { IsDone: false, IsCancelled: false };
+
     public void Load(string name) => Load(ResolveIndex(name));
 
     public void Load(int buildIndex)

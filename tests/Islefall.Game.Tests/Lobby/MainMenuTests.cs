@@ -282,6 +282,17 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void While_a_battle_loads_the_matchmaking_key_does_not_start_a_second_load()
+    {
+        Lobby();
+        Click("StartGame");
+        _g!.Script.Tap("Jump");
+        _g.Frames(2);
+        Assert.False(Shown("PanelRanking"));
+        Assert.False(GlobalData.b_isRanking);
+    }
+
+    [Fact]
     public void The_ranked_matchmaking_stays_reachable_from_the_lobby()
     {
         Lobby();
