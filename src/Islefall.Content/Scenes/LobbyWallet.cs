@@ -73,8 +73,8 @@ public static class LobbyWallet
             icon.Sprite = LobbyStage.Coin();
             UIFactory.Label(rt, card, "Coins", SignInManager.RewardOf(day).ToString(CultureInfo.InvariantCulture), 26f, TextAnchor.LowerCenter, 12f).Color = Gold;
             // the claimed mark over the card, shown for the days already paid
-            var logo = UIFactory.Panel(rt, card, "GetLogo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), new Color(0.3f, 0.8f, 0.4f, 0.85f));
-            UIFactory.Label(rt, logo.Owner, "Text", GameStrings.Get("lobby.signin.claim"), 26f).Color = Color.White;
+            var logo = UIFactory.Panel(rt, card, "GetLogo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f), new Color(0.3f, 0.8f, 0.4f, 0.85f));
+            UIFactory.Label(rt, logo.Owner, "Text", GameStrings.Get("lobby.signin.claimed"), 26f).Color = Color.White;
             logo.Owner.SetActive(false);
             manager.GetLogos.Add(logo.Rect);
         }
