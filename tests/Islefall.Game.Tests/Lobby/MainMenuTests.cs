@@ -41,7 +41,9 @@ public sealed class MainMenuTests : IDisposable
     /// <summary>Opens the lobby on the stored <paramref name="ints"/> (none: a fresh install); the ads answer at once.</summary>
     private MainMenu Lobby(string? ints = null, AdMode ads = AdMode.Instant)
     {
-        if (ints is not null) File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{ \"int\": { \"InitValues\": 1, " + ints + " } }");
+        // today's sign-in already claimed, so its coins stay out of these balances
+        string signedIn = (DateTime.Now.Ticks + TimeSpan.TicksPerHour).ToString(CultureInfo.InvariantCulture);
+        if (ints is not null) File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{ \"int\": { \"InitValues\": 1, " + ints + " }, \"string\": { \"NextRewardTime\": \"" + signedIn + "\" } }");
         _g?.Dispose();
         _g = new GameFixture(dataFolder: _dir, buildList: Scenes());
         _g.Runtime.Module<AdService>().Mode = ads;
