@@ -159,7 +159,8 @@ public sealed class GachaManager : Component
         SR.HorizontalNormalizedPosition += MaxScrollSpeed * dt * contentOriginalWidth / ContentRect.Size.X * 0.04f;
     }
 
-    private void Pay(int p)
+    /// <summary>Pays prize <paramref name="p"/>: shows it, adds its coins, then the ads.</summary>
+    public void Pay(int p)
     {
         if (p >= 0 && p < RewardSprite.Count && RewardResultImage is not null) RewardResultImage.Sprite = RewardSprite[p];
         if (p >= 0 && p < RewardDescription.Count && RewardResultDesc is not null) RewardResultDesc.Text = RewardDescription[p];
