@@ -75,7 +75,7 @@ public static class LobbyGacha
             .AddClickListener(gacha.OnGachaDialogYesBtnClick);
         UIFactory.Button(rt, dialog, "GachaNo", new Vector2(0.5f, 0f), new Vector2(120f, 40f), new Vector2(200f, 56f), GameStrings.Get("lobby.gacha.no"), new Color(0.6f, 0.25f, 0.25f))
             .AddClickListener(gacha.CloseGachaPanel);
-        UIFactory.Button(rt, result, "GachaAgain", new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(180f, 56f), GameStrings.Get("lobby.gacha"), new Color(0.3f, 0.65f, 0.4f))
+        UIFactory.Button(rt, result, "GachaAgain", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 56f), GameStrings.Get("lobby.gacha"), new Color(0.3f, 0.65f, 0.4f))
             .AddClickListener(() => Open(gacha, dialog));
         UIFactory.Button(rt, box, "GachaClose", new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(48f, 48f), "X", new Color(0.6f, 0.25f, 0.25f))
             .AddClickListener(gacha.CloseGachaPanel);
