@@ -54,6 +54,7 @@ public static class MenuScene
         SideButton(rt, main, "Settings", 1, GameStrings.Get("pause.settings"), Side).AddClickListener(menu.OnClickSetting);
         SideButton(rt, main, "CoinVideo", 2, GameStrings.Get("lobby.video.coins"), new Color(0.3f, 0.65f, 0.4f)).AddClickListener(menu.ShowRewerdVideo);
         var (gold, signIn) = LobbyWallet.Build(rt, canvas, menu);
+        LobbyGacha.Build(rt, canvas, main, gold);
         SideButton(rt, main, "SignIn", 3, GameStrings.Get("lobby.signin"), Side).AddClickListener(signIn.ShowSignInPanel);
         SideButton(rt, main, "Gold", 4, GameStrings.Get("lobby.coins"), Gold).AddClickListener(gold.ShowGetGoldPanel);
 

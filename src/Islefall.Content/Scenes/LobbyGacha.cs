@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Islefall.Content.Strings;
+using Islefall.Engine.Core;
+using Islefall.Engine.Rendering;
+using Islefall.Engine.UI;
+using Islefall.Game.Lobby;
+
+namespace Islefall.Content.Scenes;
+
+/// <summary>The lobby's lucky-draw panel and the button that opens it; the panel starts hidden.</summary>
+public static class LobbyGacha
+{
+    public const string PanelName = "GachaPanel";
+    public const string ButtonName = "Gacha";
+    public const float VisibleWidth = 800f;
+
+    private static readonly Color Box = new(0.1f, 0.12f, 0.16f);
+    private static readonly Color Gold = new(0.95f, 0.72f, 0.2f);
+
+    /// <summary>Prize colours, cheapest first, matching the coins of the prize table.</summary>
+    private static readonly Color[] Tiers =
+    {
+        new(0.72f, 0.45f, 0.25f), new(0.75f, 0.78f, 0.82f), new(0.95f, 0.72f, 0.2f), new(0.7f, 0.35f, 0.95f),
+    };
+
+    /// <summary>Builds the panel under <paramref name="canvas"/> and its button on <paramref name="main"/>.</summary>
+    public static GachaManager Build(GameRuntime rt, SceneObject canvas, SceneObject main, GoldManager gold)
+    {
+        var page = UIFactory.Stretch(rt, canvas, PanelName).Owner;
+        page.Add<UIImage>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f), Box).Owner;
+        UIFactory.Label(rt, box, "Title", GameStrings.Get("lobby.gacha"), 40f, TextAnchor.UpperCenter, 20f).Color = Gold;
+
+        var bar = UIFactory.Rect(rt, box, "GachaBar", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(VisibleWidth, 190f)).Owner;
+        var view = UIFactory.ScrollList(rt, bar, "Strip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(VisibleWidth, 190f), new Vector2(VisibleWidth, 190f), new Color(0.05f, 0.06f, 0.09f));
+        view.Vertical = false;
+        var content = view.Content!;
+        content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(VisibleWidth, 190f));
+        UIFactory.Panel(rt, bar, "CentreMark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 190f), new Color(1f, 0.3f, 0.3f, 0.9f));
+
+        // the template lives outside the strip, switched off
+        var template = UIFactory.Panel(rt, page, "ItemTemplate", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(GachaManager.ItemWidth, GachaManager.ItemWidth), Color.Clear).Owner;
+        template.Get<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UIFactory.Panel(rt, template, "Prize", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GachaManager.ItemWidth, GachaManager.ItemWidth), Color.White);
+        template.SetActive(false);
+
+        var dialog = UIFactory.Panel(rt, box, "GachaDialog", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(800f, 150f), new Color(0.16f, 0.19f, 0.26f)).Owner;
+        UIFactory.Label(rt, dialog, "Ask", GameStrings.Get("lobby.gacha.ask"), 28f, TextAnchor.UpperCenter, 14f).Color = Color.White;
+
+        var result = UIFactory.Panel(rt, box, "RewardResultPanel", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(800f, 150f), new Color(0.16f, 0.19f, 0.26f)).Owner;
+        var resultImage = UIFactory.Panel(rt, result, "Image", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(110f, 110f), Color.White);
+        var resultText = UIFactory.Label(rt, result, "Desc", "", 34f);
+        resultText.Color = Gold;
+
+        var gacha = page.Add<GachaManager>(g =>
+        {
+            g.Gold = gold;
+            g.SR = view;
+            g.ContentRect = content;
+            g.ItemTemplate = template;
+            g.GachaBar = bar;
+            g.GachaDialog = dialog;
+            g.RewardResultPanel = result;
+            g.RewardResultImage = resultImage;
+            g.RewardResultDesc = resultText;
+            string format = GameStrings.Get("lobby.gacha.prize");
+            for (int i = 0; i < GachaManager.PrizeCoins.Length; i++)
+            {
+                g.RewardSprite.Add(Prize(i));
+                g.RewardDescription.Add(string.Format(CultureInfo.InvariantCulture, format, GachaManager.PrizeCoins[i]));
+            }
+        });
+        UIFactory.Button(rt, dialog, "GachaYes", new Vector2(0.5f, 0f), new Vector2(-120f, 40f), new Vector2(200f, 56f), GameStrings.Get("lobby.gacha.yes"), new Color(0.3f, 0.65f, 0.4f))
+            .AddClickListener(gacha.OnGachaDialogYesBtnClick);
+        UIFactory.Button(rt, dialog, "GachaNo", new Vector2(0.5f, 0f), new Vector2(120f, 40f), new Vector2(200f, 56f), GameStrings.Get("lobby.gacha.no"), new Color(0.6f, 0.25f, 0.25f))
+            .AddClickListener(gacha.CloseGachaPanel);
+        UIFactory.Button(rt, result, "GachaAgain", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 56f), GameStrings.Get("lobby.gacha"), new Color(0.3f, 0.65f, 0.4f))
+            .AddClickListener(() => Open(gacha, dialog));
+        UIFactory.Button(rt, box, "GachaClose", new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(48f, 48f), "X", new Color(0.6f, 0.25f, 0.25f))
+            .AddClickListener(gacha.CloseGachaPanel);
+        result.SetActive(false);
+        page.SetActive(false);
+
+        UIFactory.Button(rt, main, ButtonName, new Vector2(1f, 0f), new Vector2(-160f, 264f), new Vector2(280f, 70f), GameStrings.Get("lobby.gacha"), new Color(0.85f, 0.45f, 0.2f))
+            .AddClickListener(() => Open(gacha, dialog));
+        // the strip is laid out once the canvas has its size, on the lobby's first frame
+        main.Add<StartAfterMenu>(s => s.Run = gacha.Init);
+        return gacha;
+    }
+
+    /// <summary>Opening the panel leaves the dialog alone, so the button shows it first.</summary>
+    private static void Open(GachaManager gacha, SceneObject dialog)
+    {
+        if (gacha.Spinning) return;
+        dialog.SetActive(true);
+        gacha.ShowGachaDialog();
+    }
+
+    /// <summary>A coin disc in the prize's colour, with more rings the bigger the prize.</summary>
+    private static Sprite Prize(int tier)
+    {
+        var c = Tiers[tier];
+        return Sprite.Generate("gacha-prize-" + tier.ToString(CultureInfo.InvariantCulture), 64, 64, (x, y) =>
+        {
+            float dx = x - 0.5f, dy = y - 0.5f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            if (r > 0.46f) return Color.Clear;
+            float ring = r * 2f * (tier + 2);
+            float shade = (int)ring % 2 == 0 ? 1f : 0.75f;
+            return new Color(c.R * shade, c.G * shade, c.B * shade);
+        });
+    }
+
+    /// <summary>Runs the strip's set-up on its first frame.</summary>
+    private sealed class StartAfterMenu : Component
+    {
+        public Action? Run;
+
+        protected override void OnStart() => Run?.Invoke();
+    }
+}
