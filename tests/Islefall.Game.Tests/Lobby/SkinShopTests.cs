@@ -122,6 +122,8 @@ public sealed class SkinShopTests : IDisposable
         Buy("Jungle");
 
         Assert.Equal(!unlocked, GoldPanelOpen);
+        // the gold panel opens over the shop, not hidden behind it
+        Assert.True(_g!.Runtime.FindObject(LobbyWallet.GoldPanelName)!.SiblingIndex > Shop.Owner.SiblingIndex);
         Assert.Equal(left, Gold.GetCurrentGold());
         Assert.Equal(unlocked, Shop.IsSkinUnlock("Rifle", "Jungle"));
         Assert.Equal(unlocked ? "Desert,Arctic,Gold" : "Desert,Jungle,Arctic,Gold", Showing(SkinManager.SkinLockImageObjName));
