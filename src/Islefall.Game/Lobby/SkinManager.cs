@@ -173,7 +173,8 @@ public sealed class SkinManager : Component
             return;
         }
         if (IsSkinUnlock(skinType, skinName)) return;
-        // AddCoin stores the balance at once; the unlock follows it to disk in the same call
+        // set before the charge, so the coin save writes both: never gold spent on a skin left locked
+        Prefs.SetInt(SkinPrefsKey + skinType + skinName, 1);
         Gold.c_mainMenu.AddCoin(-price);
         UnlockSkin(skinType, skinName);
     }
