@@ -57,6 +57,7 @@ public static class MenuScene
         LobbyGacha.Build(rt, canvas, main, gold);
         SideButton(rt, main, "SignIn", 3, GameStrings.Get("lobby.signin"), Side).AddClickListener(signIn.ShowSignInPanel);
         SideButton(rt, main, "Gold", 4, GameStrings.Get("lobby.coins"), Gold).AddClickListener(gold.ShowGetGoldPanel);
+        SideButton(rt, main, "Skins", 5, GameStrings.Get("lobby.skins"), Side).AddClickListener(LobbySkinShop.Build(rt, canvas, gold).ShowSkinPanel);
 
         var ranked = UIFactory.Button(rt, main, "StartBattle", new Vector2(1f, 0f), new Vector2(-160f, 170f), new Vector2(280f, 70f), GameStrings.Get("lobby.ranked"), new Color(0.75f, 0.35f, 0.9f));
         RankedPanel.AddTo(rt, ranked);
