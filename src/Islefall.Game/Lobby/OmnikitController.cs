@@ -22,9 +22,10 @@ public sealed class OmnikitController : Component
     {
         get
         {
-            if (!Exists(_instance))
+            var rt = GameRuntime.Current;
+            // a controller of another runtime (an earlier game in the same process) does not count
+            if (!Exists(_instance) || _instance!.Runtime != rt)
             {
-                var rt = GameRuntime.Current;
                 _instance = rt?.FindAll<OmnikitController>(includeInactive: true) is { Count: > 0 } all ? all[0] : null;
             }
             return _instance;
