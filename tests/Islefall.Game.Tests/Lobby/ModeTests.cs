@@ -1,6 +1,9 @@
 using System.Globalization;
+using Islefall.Content.Scenes;
 using Islefall.Engine.Core;
 using Islefall.Engine.Scenes;
+using Islefall.Engine.Services;
+using Islefall.Engine.UI;
 using Islefall.Game.Lobby;
 using Islefall.Game.Match;
 using Omnikit;
@@ -135,5 +138,45 @@ public sealed class ModeTests : IDisposable
         Assert.False(a.IsAlive);
         Assert.False(b.IsAlive);
         Assert.Null(OmnikitController.Instance);
+    }
+
+    [Fact]
+    public void Back_from_a_battle_the_new_controller_goes_and_the_survivor_pays_into_the_lobby_now_shown()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "islefall-modes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var list = new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot")).Add(MenuScene.Name, MenuScene.Build).Add("level1", (rt, _) => rt.CreateObject("BattleRoot"));
+            using var g = new GameFixture(dataFolder: dir, buildList: list);
+            g.Runtime.Module<AdService>().Mode = AdMode.Instant;
+            g.Runtime.LoadSceneNow(MenuScene.Name);
+            g.Frames(2);
+            var first = OmnikitController.Instance!;
+            int stripItems = first.Gacha.ContentRect.Owner.ChildCount;
+            first.SignIn.CloseSignInPanel();
+
+            g.Runtime.LoadSceneNow("level1");
+            g.Frames(2);
+            g.Runtime.LoadSceneNow(MenuScene.Name);
+            g.Frames(2);
+
+            Assert.Single(g.Runtime.FindAll<OmnikitController>(includeInactive: true));
+            Assert.Same(first, OmnikitController.Instance);
+            Assert.False(first.SignIn.Owner.ActiveSelf);
+            Assert.Equal(stripItems, first.Gacha.ContentRect.Owner.ChildCount);
+
+            var menu = g.Runtime.FindObject(MenuScene.CanvasName)!.Get<MainMenu>()!;
+            int before = menu.playerData.coin;
+            g.Runtime.FindObject("Gold")!.Get<UIButton>()!.Click();
+            g.Frames(2);
+            g.Runtime.FindObject("GoldVideo")!.Get<UIButton>()!.Click();
+            g.Frames(30);
+            Assert.Equal(before + GoldManager.RewardGold, menu.playerData.coin);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
