@@ -54,6 +54,7 @@ public static class MenuScene
         SideButton(rt, main, "Settings", 1, GameStrings.Get("pause.settings"), Side).AddClickListener(menu.OnClickSetting);
         SideButton(rt, main, "CoinVideo", 2, GameStrings.Get("lobby.video.coins"), new Color(0.3f, 0.65f, 0.4f)).AddClickListener(menu.ShowRewerdVideo);
 
+        LobbyModes.Build(rt, canvas, main);
         var ranked = UIFactory.Button(rt, main, "StartBattle", new Vector2(1f, 0f), new Vector2(-160f, 170f), new Vector2(280f, 70f), GameStrings.Get("lobby.ranked"), new Color(0.75f, 0.35f, 0.9f));
         RankedPanel.AddTo(rt, ranked);
         var start = UIFactory.Button(rt, main, "StartGame", new Vector2(1f, 0f), new Vector2(-160f, 76f), new Vector2(280f, 84f), GameStrings.Get("lobby.start"), Gold);
