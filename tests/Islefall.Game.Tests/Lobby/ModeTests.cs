@@ -179,4 +179,27 @@ public sealed class ModeTests : IDisposable
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void In_the_lobby_the_monster_buttons_start_a_battle_map_in_the_train_mode()
+    {
+        var list = new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot")).Add(MenuScene.Name, MenuScene.Build);
+        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
+        using var g = new GameFixture(buildList: list);
+        g.Runtime.LoadSceneNow(MenuScene.Name);
+        g.Frames(2);
+        foreach (var name in new[] { "Monster", "MonsterStart" })
+        {
+            g.Runtime.FindObject(name)!.Get<UIButton>()!.Click();
+            g.Frames(1);
+        }
+        Assert.True(g.Runtime.FindObject("MonsterTip")!.ActiveSelf);
+        foreach (var name in new[] { "MonsterTrain", "MonsterStart" })
+        {
+            g.Runtime.FindObject(name)!.Get<UIButton>()!.Click();
+            g.Frames(1);
+        }
+        Assert.Matches("^level([1-9]|10)$", g.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(GlobalData.b_isMonster_Train);
+    }
 }
