@@ -5,6 +5,7 @@ using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 using Islefall.Game.Lobby;
+using Omnikit;
 
 namespace Islefall.Content.Scenes;
 
@@ -83,10 +84,14 @@ public static class LobbyGacha
         page.SetActive(false);
 
         UIFactory.Button(rt, main, ButtonName, new Vector2(1f, 0f), new Vector2(-160f, 264f), new Vector2(280f, 70f), GameStrings.Get("lobby.gacha"), new Color(0.85f, 0.45f, 0.2f))
-            .AddClickListener(() => Open(gacha, dialog));
-        // the strip is laid out once the canvas has its size, on the lobby's first frame
-        main.Add<StartAfterMenu>(s => s.Run = gacha.Init);
+            .AddClickListener(OpenSurviving);
         return gacha;
+    }
+
+    /// <summary>The lobby button opens the wheel of the controller that survived, not this load's copy.</summary>
+    private static void OpenSurviving()
+    {
+        if (OmnikitController.Instance is { } c) Open(c.Gacha, c.Gacha.GachaDialog!);
     }
 
     /// <summary>Opening the panel leaves the dialog alone, so the button shows it first.</summary>
@@ -110,13 +115,5 @@ public static class LobbyGacha
             float shade = (int)ring % 2 == 0 ? 1f : 0.75f;
             return new Color(c.R * shade, c.G * shade, c.B * shade);
         });
-    }
-
-    /// <summary>Runs the strip's set-up on its first frame.</summary>
-    private sealed class StartAfterMenu : Component
-    {
-        public Action? Run;
-
-        protected override void OnStart() => Run?.Invoke();
     }
 }

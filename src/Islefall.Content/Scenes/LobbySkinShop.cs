@@ -74,7 +74,6 @@ public static class LobbySkinShop
         });
         UIFactory.Button(rt, box, "SkinClose", new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(48f, 48f), "X", new Color(0.6f, 0.25f, 0.25f))
             .AddClickListener(shop.CloseSkinPanel);
-        shop.Init();
         // the gold panel opens from the shop when gold runs short, so it goes over the shop
         gold.GetGoldRewardPanel?.SetAsLastSibling();
         return shop;

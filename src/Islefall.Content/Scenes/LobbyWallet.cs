@@ -18,19 +18,13 @@ public static class LobbyWallet
     private static readonly Color Box = new(0.1f, 0.12f, 0.16f);
     private static readonly Color Gold = new(0.95f, 0.72f, 0.2f);
 
-    /// <summary>Builds both panels under <paramref name="canvas"/>; they start once the lobby menu has loaded the profile.</summary>
+    /// <summary>Builds both panels under <paramref name="canvas"/>; the lobby components controller starts them.</summary>
     public static (GoldManager Gold, SignInManager SignIn) Build(GameRuntime rt, SceneObject canvas, MainMenu menu)
     {
         var wallet = rt.CreateObject(WalletName, canvas);
         var gold = wallet.Add<GoldManager>(g => g.c_mainMenu = menu);
         gold.GetGoldRewardPanel = GoldPanel(rt, canvas, gold);
         var signIn = SignInPanel(rt, canvas, gold);
-        // the components start after the menu, which loads the profile they read
-        wallet.Add<StartAfterMenu>(s => s.Run = () =>
-        {
-            gold.Init();
-            signIn.Init();
-        });
         return (gold, signIn);
     }
 
@@ -81,13 +75,5 @@ public static class LobbyWallet
         UIFactory.Button(rt, box, "SignInClose", new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(48f, 48f), "X", new Color(0.6f, 0.25f, 0.25f))
             .AddClickListener(manager.CloseSignInPanel);
         return manager;
-    }
-
-    /// <summary>Runs the panels' set-up on its first frame, after the menu's own start.</summary>
-    private sealed class StartAfterMenu : Component
-    {
-        public Action? Run;
-
-        protected override void OnStart() => Run?.Invoke();
     }
 }

@@ -53,12 +53,8 @@ public static class MenuScene
         SideButton(rt, main, "Wardrobe", 0, GameStrings.Get("lobby.wardrobe"), Side).AddClickListener(openWardrobe);
         SideButton(rt, main, "Settings", 1, GameStrings.Get("pause.settings"), Side).AddClickListener(menu.OnClickSetting);
         SideButton(rt, main, "CoinVideo", 2, GameStrings.Get("lobby.video.coins"), new Color(0.3f, 0.65f, 0.4f)).AddClickListener(menu.ShowRewerdVideo);
-        var (gold, signIn) = LobbyWallet.Build(rt, canvas, menu);
-        LobbyGacha.Build(rt, canvas, main, gold);
-        SideButton(rt, main, "SignIn", 3, GameStrings.Get("lobby.signin"), Side).AddClickListener(signIn.ShowSignInPanel);
-        SideButton(rt, main, "Gold", 4, GameStrings.Get("lobby.coins"), Gold).AddClickListener(gold.ShowGetGoldPanel);
-        SideButton(rt, main, "Skins", 5, GameStrings.Get("lobby.skins"), Side).AddClickListener(LobbySkinShop.Build(rt, canvas, gold).ShowSkinPanel);
 
+        LobbyModes.Build(rt, canvas, main);
         var ranked = UIFactory.Button(rt, main, "StartBattle", new Vector2(1f, 0f), new Vector2(-160f, 170f), new Vector2(280f, 70f), GameStrings.Get("lobby.ranked"), new Color(0.75f, 0.35f, 0.9f));
         RankedPanel.AddTo(rt, ranked);
         var start = UIFactory.Button(rt, main, "StartGame", new Vector2(1f, 0f), new Vector2(-160f, 76f), new Vector2(280f, 84f), GameStrings.Get("lobby.start"), Gold);
@@ -69,6 +65,7 @@ public static class MenuScene
         });
 
         canvas.SetActive(true);
+        LobbyComponents.Build(rt, canvas, main, menu, (name, row, label, colour) => SideButton(rt, main, name, row, label, colour));
         rt.CreateObject("GameScene").Add<GameScene>();
         AdOverlay.Build(rt);
     }
