@@ -1,3 +1,4 @@
+using Islefall.Engine.Scenes;
 using Islefall.Engine.Core;
 using Islefall.Game.Lobby;
 
@@ -42,6 +43,7 @@ public sealed class OmnikitController : Component
         }
         _instance = this;
         Owner.KeepAcrossLoads();
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         SignIn.Init();
         Gacha.Init();
         Skin.Init();
@@ -51,6 +53,17 @@ public sealed class OmnikitController : Component
     protected override void OnDestroyed()
     {
         if (_instance == this) _instance = null;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    /// <summary>The scene the panels belong to; elsewhere they are put away.</summary>
+    public string LobbyScene = "Menu";
+
+    // the panels outlive the lobby; a battle must not open under one left showing
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (!IsAlive) return;
+        Owner.SetActive(scene.Name == LobbyScene);
     }
 
     public void ShowMenuButtons() => Buttons?.SetActive(true);

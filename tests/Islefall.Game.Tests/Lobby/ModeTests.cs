@@ -141,6 +141,23 @@ public sealed class ModeTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_left_open_in_the_lobby_does_not_show_over_the_battle()
+    {
+        var list = new BuildList().Add(MenuScene.Name, MenuScene.Build).Add("level1", (rt, _) => rt.CreateObject("BattleRoot"));
+        using var g = new GameFixture(buildList: list);
+        g.Runtime.LoadSceneNow(MenuScene.Name);
+        g.Frames(2);
+        var c = OmnikitController.Instance!;
+        Assert.True(c.SignIn.Owner.ActiveInHierarchy);
+        g.Runtime.LoadSceneNow("level1");
+        g.Frames(2);
+        Assert.False(c.SignIn.Owner.ActiveInHierarchy);
+        g.Runtime.LoadSceneNow(MenuScene.Name);
+        g.Frames(2);
+        Assert.True(c.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Back_from_a_battle_the_new_controller_goes_and_the_survivor_pays_into_the_lobby_now_shown()
     {
         string dir = Path.Combine(Path.GetTempPath(), "islefall-modes-" + Guid.NewGuid().ToString("N"));
