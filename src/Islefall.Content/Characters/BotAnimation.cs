@@ -54,20 +54,8 @@ public static class BotAnimation
 
         // ---- 0: body ----
         var body = g.AddLayer("Base");
-        var loco = body.AddState("Locomotion", new BlendSpace("H", "Speed")
-            .Add(clips.Idle, 0, 0)
-            .Add(clips.Walk, 0, 0.25f)
-            .Add(clips.Run, 0, 1f)
-            .Add(clips.Sprint, 0, 2f)
-            .Add(clips.Backward, 0, -1f)
-            .Add(clips.StrafeRight, 1f, 0)
-            .Add(clips.StrafeLeft, -1f, 0));
-        var crouch = body.AddState("Crouch", new BlendSpace("H", "Speed")
-            .Add(clips.CrouchIdle, 0, 0)
-            .Add(clips.CrouchWalk, 0, 1f)
-            .Add(clips.CrouchBackward, 0, -1f)
-            .Add(clips.CrouchStrafeRight, 1f, 0)
-            .Add(clips.CrouchStrafeLeft, -1f, 0));
+        var loco = body.AddState("Locomotion", clips.Locomotion(0.25f));
+        var crouch = body.AddState("Crouch", clips.CrouchLocomotion());
         var jump = body.AddState("Jump", clips.Jump);
         var look = body.AddState("Looking Around", clips.LookAround);
         var die1 = body.AddState("Die1", clips.DieBackward);

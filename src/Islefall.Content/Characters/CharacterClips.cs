@@ -125,6 +125,24 @@ public sealed class CharacterClips
     public AnimationClip Backward { get; }
     public AnimationClip StrafeRight { get; }
     public AnimationClip StrafeLeft { get; }
+
+    /// <summary>On foot, by "H" and "Speed": the walk sits at <paramref name="walkSpeed"/>, run at 1, sprint at 2.</summary>
+    public BlendSpace Locomotion(float walkSpeed) => new BlendSpace("H", "Speed")
+        .Add(Idle, 0, 0)
+        .Add(Walk, 0, walkSpeed)
+        .Add(Run, 0, 1f)
+        .Add(Sprint, 0, 2f)
+        .Add(Backward, 0, -1f)
+        .Add(StrafeRight, 1f, 0)
+        .Add(StrafeLeft, -1f, 0);
+
+    /// <summary>Crouched, by "H" and "Speed".</summary>
+    public BlendSpace CrouchLocomotion() => new BlendSpace("H", "Speed")
+        .Add(CrouchIdle, 0, 0)
+        .Add(CrouchWalk, 0, 1f)
+        .Add(CrouchBackward, 0, -1f)
+        .Add(CrouchStrafeRight, 1f, 0)
+        .Add(CrouchStrafeLeft, -1f, 0);
     public AnimationClip CrouchIdle { get; }
     public AnimationClip CrouchWalk { get; }
     public AnimationClip CrouchBackward { get; }

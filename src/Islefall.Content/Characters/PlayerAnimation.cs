@@ -40,20 +40,8 @@ public static class PlayerAnimation
 
         // ---- 0: body ----
         var body = g.AddLayer("Base");
-        var loco = body.AddState("Locomotion", new BlendSpace("H", "Speed")
-            .Add(clips.Idle, 0, 0)
-            .Add(clips.Walk, 0, 0.3f)
-            .Add(clips.Run, 0, 1f)
-            .Add(clips.Sprint, 0, 2f)
-            .Add(clips.Backward, 0, -1f)
-            .Add(clips.StrafeRight, 1f, 0)
-            .Add(clips.StrafeLeft, -1f, 0));
-        var crouch = body.AddState("CrouchLoco", new BlendSpace("H", "Speed")
-            .Add(clips.CrouchIdle, 0, 0)
-            .Add(clips.CrouchWalk, 0, 1f)
-            .Add(clips.CrouchBackward, 0, -1f)
-            .Add(clips.CrouchStrafeRight, 1f, 0)
-            .Add(clips.CrouchStrafeLeft, -1f, 0));
+        var loco = body.AddState("Locomotion", clips.Locomotion(0.3f));
+        var crouch = body.AddState("CrouchLoco", clips.CrouchLocomotion());
         var jump = body.AddState("Jump", clips.Jump);
         var fall = body.AddState("Fall", clips.Fall);
         var land = body.AddState("Land", clips.Land);
