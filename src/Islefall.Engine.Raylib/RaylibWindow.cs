@@ -42,6 +42,7 @@ public sealed class RaylibWindow : IDisposable
         display.HasWindow = true;
         display.Width = GetScreenWidth();
         display.Height = GetScreenHeight();
+        display.Host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
 
         Renderer = runtime.AddModule(new RaylibRenderer());
         var glyphs = Codepoints(options.GlyphText);
@@ -57,6 +58,7 @@ public sealed class RaylibWindow : IDisposable
 
         _input = new DeviceInput(_devices, options.Bindings);
         runtime.Input.AddSource(_input);
+        runtime.Input.Devices = _devices;
 
         _audio = RaylibAudio.Open();
         if (_audio is null) runtime.Log.Info("no sound device found: the game runs silently");

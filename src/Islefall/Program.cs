@@ -157,13 +157,16 @@ public static class Program
 
     private static int RunWindowed(GameRuntime runtime, GameOptions o, string data)
     {
+        var settings = runtime.Module<DesktopSettings>();
         var window = RaylibWindow.Open(runtime, new WindowOptions
         {
+            Width = settings.Width,
+            Height = settings.Height,
             VSync = !o.Uncapped,
             Hidden = o.HiddenWindow,
             Font = GameFont.Load(),
             GlyphText = GameStrings.AllCharacters(),
-            Bindings = InputBindings.Load(data, runtime.Log),
+            Bindings = runtime.Module<BindingStore>().Bindings,
             ScreenshotPath = o.Screenshot,
             ScreenshotFrame = o.Frames ?? 60,
             // screenshots step a fixed time per frame, so the picture does not depend on the machine
@@ -172,6 +175,7 @@ public static class Program
         try
         {
             runtime.AddModule(new CursorRule());
+            runtime.Module<SettingsApplier>();
             runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
             var recorder = AttachPlayers(runtime, o);
             int? limit = o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames;

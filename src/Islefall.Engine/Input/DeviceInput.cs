@@ -3,38 +3,69 @@ namespace Islefall.Engine.Input;
 /// <summary>
 /// Feeds the virtual buttons and axes from the keyboard, mouse and gamepad through the bindings.
 /// Key axes add up to −1..1; mouse motion turns the "Mouse" axes only while <see cref="MouseLook"/> is on.
+/// A change to the bindings (rebinding, the settings page) is picked up on the next frame.
 /// </summary>
 public sealed class DeviceInput : IInputSource
 {
     private readonly IDeviceState _devices;
-    private readonly (string Name, InputControl[] Controls)[] _buttons;
-    private readonly (string Name, InputControl[] Neg, InputControl[] Pos, int Mouse, PadAxis Pad, bool Invert)[] _axes;
-    private readonly float _mouseSensitivity;
-    private readonly float _deadZone;
+    private readonly InputBindings _bindings;
+    private (string Name, InputControl[] Controls, PressMode Mode)[] _buttons = [];
+    private (string Name, InputControl[] Neg, InputControl[] Pos, int Mouse, PadAxis Pad, bool Invert)[] _axes = [];
+    // per button: the control was down last frame, and the latched state
+    private bool[] _wasDown = [];
+    private bool[] _latched = [];
+    private float _mouseSensitivity;
+    private float _deadZone;
+    private bool _invertMouseY;
+    private bool _invertPadLookY;
+    private int _revision = -1;
 
     public DeviceInput(IDeviceState devices, InputBindings bindings)
     {
         _devices = devices;
-        _mouseSensitivity = bindings.MouseSensitivity;
-        _deadZone = bindings.PadDeadZone;
-        // flattened once so feeding walks plain arrays
-        _buttons = new (string, InputControl[])[bindings.Buttons.Count];
-        int i = 0;
-        foreach (var (name, list) in bindings.Buttons) _buttons[i++] = (name, list.ToArray());
-        _axes = new (string, InputControl[], InputControl[], int, PadAxis, bool)[bindings.Axes.Count];
-        i = 0;
-        foreach (var (name, a) in bindings.Axes) _axes[i++] = (name, a.Negative.ToArray(), a.Positive.ToArray(), a.MouseAxis, a.Pad, a.InvertPad);
+        _bindings = bindings;
+        Flatten();
     }
 
     /// <summary>On while the cursor is captured (battle); in menus the mouse only points.</summary>
     public bool MouseLook { get; set; }
 
+    // flattened so feeding walks plain arrays; done again only when the bindings change
+    private void Flatten()
+    {
+        var b = _bindings;
+        _revision = b.Revision;
+        _mouseSensitivity = b.MouseSensitivity;
+        _deadZone = b.PadDeadZone;
+        _invertMouseY = b.InvertMouseY;
+        _invertPadLookY = b.InvertPadLookY;
+        _buttons = new (string, InputControl[], PressMode)[b.Buttons.Count];
+        int i = 0;
+        foreach (var (name, list) in b.Buttons) _buttons[i++] = (name, list.ToArray(), b.ModeOf(name));
+        _wasDown = new bool[_buttons.Length];
+        _latched = new bool[_buttons.Length];
+        _axes = new (string, InputControl[], InputControl[], int, PadAxis, bool)[b.Axes.Count];
+        i = 0;
+        foreach (var (name, a) in b.Axes) _axes[i++] = (name, a.Negative.ToArray(), a.Positive.ToArray(), a.MouseAxis, a.Pad, a.InvertPad);
+    }
+
     public void Feed(InputFrame frame)
     {
+        if (_bindings.Revision != _revision) Flatten();
         var d = _devices;
-        foreach (var (name, controls) in _buttons)
-            foreach (var c in controls)
-                if (c.IsDown(d)) { frame.Hold(name); break; }
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            var (name, controls, mode) = _buttons[i];
+            bool down = AnyDown(controls, d);
+            bool held = mode switch
+            {
+                PressMode.Latch => _latched[i] = down && !_wasDown[i] ? !_latched[i] : _latched[i],
+                PressMode.EdgeBoth => down != _wasDown[i],
+                _ => down,
+            };
+            _wasDown[i] = down;
+            if (held) frame.Hold(name);
+        }
 
         var mouse = d.MouseDelta;
         foreach (var (name, neg, pos, m, pad, invert) in _axes)
@@ -45,11 +76,12 @@ public sealed class DeviceInput : IInputSource
             if (pad != PadAxis.None && d.PadConnected)
             {
                 float p = d.PadAxisValue(pad);
-                if (MathF.Abs(p) >= _deadZone) v += invert ? -p : p;
+                bool flip = invert ^ (m == 2 && _invertPadLookY);
+                if (MathF.Abs(p) >= _deadZone) v += flip ? -p : p;
             }
             v = Math.Clamp(v, -1f, 1f);
             if (MouseLook && m == 1) v += mouse.X * _mouseSensitivity;
-            else if (MouseLook && m == 2) v -= mouse.Y * _mouseSensitivity;
+            else if (MouseLook && m == 2) v += (_invertMouseY ? mouse.Y : -mouse.Y) * _mouseSensitivity;
             if (v != 0f) frame.AddAxis(name, v);
         }
     }

@@ -9,7 +9,7 @@ namespace Islefall.Engine.Input;
 /// Which keys, mouse buttons and gamepad controls hold which virtual buttons and move which axes.
 /// The defaults can be overridden per name in <c>input.json</c> in the data folder.
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public const string FileName = "input.json";
 

@@ -65,7 +65,8 @@ public sealed class BattlePauseTests : IDisposable
         Assert.Equal(0f, _g.Runtime.Clock.TimeScale);
         Assert.True(menu.thisObject!.ActiveSelf);
 
-        // press near the slider's left end: the music drops and is stored
+        // the volumes are on the sound tab; press near the slider's left end: the music drops and is stored
+        Click(At("Tab1"));
         var track = menu.MUSIC!.Rect;
         ui.Layout();
         var (min, max) = track.LocalRect;
