@@ -9,7 +9,9 @@ using Islefall.Engine.Input;
 using Islefall.Engine.Prefs;
 using Islefall.Engine.Raylib;
 using Islefall.Engine.Services;
+using Islefall.Engine.UI;
 using Islefall.Game.Autoplay;
+using Islefall.Game.Common;
 
 namespace Islefall;
 
@@ -176,6 +178,8 @@ public static class Program
         {
             runtime.AddModule(new CursorRule());
             runtime.Module<SettingsApplier>();
+            runtime.Module<FocusNavigator>();
+            runtime.Module<DesktopSettingsEffects>().FpsFormat = GameStrings.Get("hud.fps");
             runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
             var recorder = AttachPlayers(runtime, o);
             int? limit = o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames;

@@ -17,6 +17,9 @@ public sealed class ScreenCanvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>Scales the whole canvas on top of the screen fit (the HUD scale setting).</summary>
+    public float Zoom { get; set; } = 1f;
+
     /// <summary>Screen pixels per reference pixel.</summary>
     public float ScaleFactor
     {
@@ -25,7 +28,7 @@ public sealed class ScreenCanvas : Component
             var d = Runtime.Module<Display>();
             float lw = MathF.Log2(Math.Max(1, d.Width) / ReferenceResolution.X);
             float lh = MathF.Log2(Math.Max(1, d.Height) / ReferenceResolution.Y);
-            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchHeight, 0f, 1f));
+            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchHeight, 0f, 1f)) * Zoom;
         }
     }
 
