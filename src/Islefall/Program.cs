@@ -179,6 +179,7 @@ public static class Program
             runtime.AddModule(new CursorRule());
             runtime.Module<SettingsApplier>();
             runtime.Module<FocusNavigator>();
+            runtime.Module<LanguageSwitch>();
             runtime.Module<DesktopSettingsEffects>().FpsFormat = GameStrings.Get("hud.fps");
             runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
             var recorder = AttachPlayers(runtime, o);

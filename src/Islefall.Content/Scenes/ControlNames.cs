@@ -19,7 +19,7 @@ public static class ControlNames
         _ => KeyName((Key)c.Code),
     };
 
-    public static string Of(PadAxis a) => a == PadAxis.None ? "—" : GameStrings.Get("keys.pad.prefix") + " " + a;
+    public static string Of(PadAxis a) => a == PadAxis.None ? GameStrings.Get("keys.none") : GameStrings.Get("keys.pad.prefix") + " " + a;
 
     private static string MouseName(MouseButton b) => b switch
     {

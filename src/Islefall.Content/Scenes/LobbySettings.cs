@@ -25,7 +25,7 @@ public static class LobbySettings
         var tabs = SettingsPage.Build(rt, box, new ProfileHooks(() => menu.playerData, menu.CamSensivity, menu.SfxAndMusic, menu.SaveSettings));
         (menu.CamH, menu.CamV, menu.AimH, menu.AimV, menu.SFX, menu.MUSIC) = tabs.ProfileSliders();
 
-        var back = UIFactory.Button(rt, box, "SettingsBack", new Vector2(1f, 0f), new Vector2(-130f, 50f), new Vector2(200f, 56f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
+        var back = SettingsPage.Centre(UIFactory.Button(rt, box, "SettingsBack", new Vector2(1f, 0f), new Vector2(-130f, 50f), new Vector2(200f, 56f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f)));
         back.AddClickListener(menu.OnClickSettingBack);
         return page;
     }

@@ -35,11 +35,12 @@ public static class SettingsPage
     {
         var s = rt.Module<DesktopSettings>();
         var applier = rt.Module<SettingsApplier>();
+        rt.Module<LanguageSwitch>();
         var tabs = box.Add<SettingsTabs>(t => t.Hooks = hooks);
         for (int i = 0; i < TabKeys.Length; i++)
         {
             int index = i;
-            var b = UIFactory.Button(rt, box, "Tab" + i, new Vector2(0f, 1f), new Vector2(130f + i * 170f, -100f), new Vector2(160f, 48f), GameStrings.Get(TabKeys[i]), Tab);
+            var b = Centre(UIFactory.Button(rt, box, "SettingsTab" + i, new Vector2(0f, 1f), new Vector2(BoxWidth * 0.5f + (i - 1.5f) * 170f, -110f), new Vector2(160f, 48f), GameStrings.Get(TabKeys[i]), Tab));
             b.AddClickListener(() => tabs.Show(index));
             tabs.TabButtons.Add(b);
         }
@@ -61,7 +62,7 @@ public static class SettingsPage
         });
         tabs.Resets.Add(tabs.ResetAllBindings);
 
-        UIFactory.Button(rt, box, "ResetTab", new Vector2(0f, 0f), new Vector2(130f, 50f), new Vector2(200f, 56f), GameStrings.Get("settings.reset"), Step)
+        Centre(UIFactory.Button(rt, box, "ResetTab", new Vector2(0f, 0f), new Vector2(130f, 50f), new Vector2(200f, 56f), GameStrings.Get("settings.reset"), Step))
             .AddClickListener(tabs.ResetShownTab);
         TrialBar(rt, box, tabs);
         Prompt(rt, box, tabs);
@@ -98,7 +99,7 @@ public static class SettingsPage
                 s.FrameCap = DesktopSettings.FrameCaps[Wrap(Array.IndexOf(DesktopSettings.FrameCaps, s.FrameCap) + d, DesktopSettings.FrameCaps.Length)];
                 s.Changed();
             }),
-            SettingRow.Slider("settings.fov", 60f, 100f, () => s.Fov, v => { s.Fov = v; s.Changed(); }, v => string.Create(CultureInfo.InvariantCulture, $"{v:0}°"), whole: true),
+            SettingRow.Slider("settings.fov", 60f, 100f, () => s.Fov, v => { s.Fov = v; s.Changed(); }, v => GameStrings.Format("settings.fov.value", MathF.Round(v)), whole: true),
             // a render-scale value can join the level here once the renderer offers one
             SettingRow.Choice("settings.quality", () => GameStrings.Get(quality[(int)s.Quality]), d =>
             {
@@ -132,7 +133,7 @@ public static class SettingsPage
             ProfileRow(h, "CamV", "settings.camera.v", 0.1f, p => p.CamSY, () => h.CamSensivity(2), Num),
             ProfileRow(h, "AimH", "settings.aim.h", 0.1f, p => p.AimSX, () => h.CamSensivity(3), Num),
             ProfileRow(h, "AimV", "settings.aim.v", 0.1f, p => p.AimSY, () => h.CamSensivity(4), Num),
-            SettingRow.Slider("settings.aim.multiplier", 0.25f, 2f, () => s.AimMultiplier, v => { s.AimMultiplier = v; s.Changed(); }, v => Num(v) + "×"),
+            SettingRow.Slider("settings.aim.multiplier", 0.25f, 2f, () => s.AimMultiplier, v => { s.AimMultiplier = v; s.Changed(); }, v => GameStrings.Format("settings.multiplier.value", Num(v))),
             SettingRow.Switch("settings.invert.mouse", () => s.InvertMouseY, v => { s.InvertMouseY = v; s.Changed(); }),
             SettingRow.Switch("settings.invert.pad", () => s.InvertPadY, v => { s.InvertPadY = v; s.Changed(); }),
             SettingRow.Slider("settings.deadzone", 0f, 0.5f, () => s.DeadZone, v => { s.DeadZone = v; s.Changed(); }, Pct),
@@ -164,6 +165,13 @@ public static class SettingsPage
         if (sound) { p.SFX = 1f; p.MUSIC = 1f; }
         else { p.CamSX = p.CamSY = 0.6f; p.AimSX = p.AimSY = 0.5f; }
         h.Save();
+    }
+
+    /// <summary>The control's position is its centre (the factory places a corner at the anchor).</summary>
+    internal static T Centre<T>(T c) where T : UIControl
+    {
+        c.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        return c;
     }
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;
@@ -202,15 +210,15 @@ public static class SettingsPage
             }
             else if (row.Step is not null)
             {
-                var back = UIFactory.Button(rt, page, "Prev" + i, new Vector2(0f, 1f), new Vector2(x + 195f, y), new Vector2(40f, 40f), "<", Step);
-                var on = UIFactory.Button(rt, page, "Next" + i, new Vector2(0f, 1f), new Vector2(x + 395f, y), new Vector2(40f, 40f), ">", Step);
+                var back = Centre(UIFactory.Button(rt, page, "Prev" + i, new Vector2(0f, 1f), new Vector2(x + 195f, y), new Vector2(40f, 40f), "<", Step));
+                var on = Centre(UIFactory.Button(rt, page, "Next" + i, new Vector2(0f, 1f), new Vector2(x + 395f, y), new Vector2(40f, 40f), ">", Step));
                 back.AddClickListener(() => { row.Step(-1); tabs.Refresh(); });
                 on.AddClickListener(() => { row.Step(1); tabs.Refresh(); });
                 value.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(x + 220f, y), new Vector2(150f, 40f));
             }
             else
             {
-                var flip = UIFactory.Button(rt, page, "Switch" + i, new Vector2(0f, 1f), new Vector2(x + 295f, y), new Vector2(240f, 40f), "", Step);
+                var flip = Centre(UIFactory.Button(rt, page, "Switch" + i, new Vector2(0f, 1f), new Vector2(x + 295f, y), new Vector2(240f, 40f), "", Step));
                 flip.AddClickListener(() => { row.Flip!(); tabs.Refresh(); });
                 // the button carries the value itself
                 value.Owner.SetParent(flip.Owner, keepWorld: false);
@@ -239,15 +247,15 @@ public static class SettingsPage
             for (int c = 0; c < 3; c++)
             {
                 int slot = c;
-                slots[c] = UIFactory.Button(rt, page, $"Bind{r}_{c}", new Vector2(0f, 1f), new Vector2(xs[c + 1] + 95f, y), new Vector2(190f, 38f), "", Step);
+                slots[c] = Centre(UIFactory.Button(rt, page, $"Bind{r}_{c}", new Vector2(0f, 1f), new Vector2(xs[c + 1] + 95f, y), new Vector2(190f, 38f), "", Step));
                 slots[c].AddClickListener(() => tabs.BeginCapture(row, slot));
             }
-            var reset = UIFactory.Button(rt, page, "BindReset" + r, new Vector2(0f, 1f), new Vector2(885f, y), new Vector2(70f, 38f), GameStrings.Get("keys.reset"), Tab);
+            var reset = Centre(UIFactory.Button(rt, page, "BindReset" + r, new Vector2(0f, 1f), new Vector2(885f, y), new Vector2(70f, 38f), GameStrings.Get("keys.reset"), Tab));
             reset.AddClickListener(() => tabs.ResetBinding(row));
             tabs.KeyRows.Add((name, slots, reset));
         }
-        UIFactory.Button(rt, page, "KeysPrev", new Vector2(0f, 0f), new Vector2(290f, 50f), new Vector2(60f, 48f), "<", Step).AddClickListener(() => tabs.KeyPage(-1));
-        UIFactory.Button(rt, page, "KeysNext", new Vector2(0f, 0f), new Vector2(430f, 50f), new Vector2(60f, 48f), ">", Step).AddClickListener(() => tabs.KeyPage(1));
+        Centre(UIFactory.Button(rt, page, "KeysPrev", new Vector2(0f, 0f), new Vector2(290f, 50f), new Vector2(60f, 48f), "<", Step)).AddClickListener(() => tabs.KeyPage(-1));
+        Centre(UIFactory.Button(rt, page, "KeysNext", new Vector2(0f, 0f), new Vector2(430f, 50f), new Vector2(60f, 48f), ">", Step)).AddClickListener(() => tabs.KeyPage(1));
         tabs.KeyPageText = UIFactory.Label(rt, page, "KeysPage", "", 20f);
         tabs.KeyPageText.Rect.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), new Vector2(360f, 50f), new Vector2(80f, 40f));
         tabs.Status = UIFactory.Label(rt, page, "KeysStatus", "", 18f, TextAnchor.MiddleLeft);
@@ -260,12 +268,13 @@ public static class SettingsPage
     private static void TrialBar(GameRuntime rt, SceneObject box, SettingsTabs tabs)
     {
         // over the title, clear of the rows and the page's own buttons
-        var bar = UIFactory.Panel(rt, box, "DisplayTrial", new Vector2(0.5f, 1f), new Vector2(0f, -45f), new Vector2(700f, 60f), new Color(0.16f, 0.2f, 0.3f)).Owner;
+        var bar = UIFactory.Panel(rt, box, "DisplayTrial", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(700f, 60f), new Color(0.16f, 0.2f, 0.3f)).Owner;
+        bar.Get<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
         tabs.TrialText = UIFactory.Label(rt, bar, "Text", "", 20f, TextAnchor.MiddleLeft, 12f);
         tabs.TrialText.Color = Color.White;
-        UIFactory.Button(rt, bar, "TrialKeep", new Vector2(1f, 0.5f), new Vector2(-175f, 0f), new Vector2(100f, 44f), GameStrings.Get("settings.trial.keep"), Fill)
+        Centre(UIFactory.Button(rt, bar, "TrialKeep", new Vector2(1f, 0.5f), new Vector2(-175f, 0f), new Vector2(100f, 44f), GameStrings.Get("settings.trial.keep"), Fill))
             .AddClickListener(tabs.KeepDisplay);
-        UIFactory.Button(rt, bar, "TrialRevert", new Vector2(1f, 0.5f), new Vector2(-65f, 0f), new Vector2(100f, 44f), GameStrings.Get("settings.trial.revert"), Step)
+        Centre(UIFactory.Button(rt, bar, "TrialRevert", new Vector2(1f, 0.5f), new Vector2(-65f, 0f), new Vector2(100f, 44f), GameStrings.Get("settings.trial.revert"), Step))
             .AddClickListener(tabs.RevertDisplay);
         tabs.TrialBar = bar;
         bar.SetActive(false);

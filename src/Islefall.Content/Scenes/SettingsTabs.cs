@@ -146,13 +146,13 @@ public sealed class SettingsTabs : Component
             name.Text = ControlNames.Action(act);
             for (int c = 0; c < 2; c++)
             {
-                Label(slots[c]).Text = act.IsLook ? (c == 0 ? GameStrings.Get("keys.mouse.move") : "—")
-                    : BindingTable.KeyAt(b, act, c) is { } k ? ControlNames.Of(k) : "—";
+                Label(slots[c]).Text = act.IsLook ? (c == 0 ? GameStrings.Get("keys.mouse.move") : GameStrings.Get("keys.none"))
+                    : BindingTable.KeyAt(b, act, c) is { } k ? ControlNames.Of(k) : GameStrings.Get("keys.none");
                 slots[c].Interactable = !act.IsLook;
             }
             Label(slots[2]).Text = act.IsAxis
                 ? ControlNames.Of(BindingTable.PadAxisOf(b, act))
-                : BindingTable.PadButtonOf(b, act) is { } p ? ControlNames.Of(p) : "—";
+                : BindingTable.PadButtonOf(b, act) is { } p ? ControlNames.Of(p) : GameStrings.Get("keys.none");
         }
     }
 
@@ -168,6 +168,8 @@ public sealed class SettingsTabs : Component
         Runtime.Module<MenuInputGate>().Busy = true;
         if (PromptText is not null)
             PromptText.Text = GameStrings.Format(slot == 2 ? "keys.prompt.pad" : "keys.prompt", ControlNames.Action(a));
+        // over everything the page's owner added after it (the back button)
+        Prompt?.SetAsLastSibling();
         Prompt?.SetActive(true);
     }
 

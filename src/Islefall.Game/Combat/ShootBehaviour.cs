@@ -106,9 +106,10 @@ public sealed class ShootBehaviour : GenericBehaviour
     {
         _physics = Runtime.Module<PhysicsWorld>();
         if (m_isOff is null || m_isOn is null) Editor_Init();
-        b_autoFire = true;
-        m_isOff?.SetActive(false);
-        m_isOn?.SetActive(true);
+        // on unless the player switched the assist off in the settings
+        b_autoFire = Runtime.GetModule<Islefall.Engine.Prefs.DesktopSettings>()?.AutoFire ?? true;
+        m_isOff?.SetActive(!b_autoFire);
+        m_isOn?.SetActive(b_autoFire);
 
         var display = Runtime.Module<Display>();
         m_screenCenter = new Vector3(display.Width / 2, display.Height / 2, 0f);

@@ -66,7 +66,7 @@ public sealed class BattlePauseTests : IDisposable
         Assert.True(menu.thisObject!.ActiveSelf);
 
         // the volumes are on the sound tab; press near the slider's left end: the music drops and is stored
-        Click(At("Tab1"));
+        Click(At("SettingsTab1"));
         var track = menu.MUSIC!.Rect;
         ui.Layout();
         var (min, max) = track.LocalRect;
