@@ -14,6 +14,8 @@ public sealed class DeviceInput : IInputSource
     // per button: the control was down last frame, and the latched state
     private bool[] _wasDown = [];
     private bool[] _latched = [];
+    // edges still to be sent as one-frame presses; a release right after a press waits a frame, or the two would merge
+    private int[] _pending = [];
     private float _mouseSensitivity;
     private float _deadZone;
     private bool _invertMouseY;
@@ -44,6 +46,7 @@ public sealed class DeviceInput : IInputSource
         foreach (var (name, list) in b.Buttons) _buttons[i++] = (name, list.ToArray(), b.ModeOf(name));
         _wasDown = new bool[_buttons.Length];
         _latched = new bool[_buttons.Length];
+        _pending = new int[_buttons.Length];
         _axes = new (string, InputControl[], InputControl[], int, PadAxis, bool)[b.Axes.Count];
         i = 0;
         foreach (var (name, a) in b.Axes) _axes[i++] = (name, a.Negative.ToArray(), a.Positive.ToArray(), a.MouseAxis, a.Pad, a.InvertPad);
@@ -60,7 +63,7 @@ public sealed class DeviceInput : IInputSource
             bool held = mode switch
             {
                 PressMode.Latch => _latched[i] = down && !_wasDown[i] ? !_latched[i] : _latched[i],
-                PressMode.EdgeBoth => down != _wasDown[i],
+                PressMode.EdgeBoth => Pulse(i, down != _wasDown[i]),
                 _ => down,
             };
             _wasDown[i] = down;
@@ -84,6 +87,16 @@ public sealed class DeviceInput : IInputSource
             else if (MouseLook && m == 2) v += (_invertMouseY ? mouse.Y : -mouse.Y) * _mouseSensitivity;
             if (v != 0f) frame.AddAxis(name, v);
         }
+    }
+
+    private bool Pulse(int i, bool edge)
+    {
+        if (edge) _pending[i]++;
+        // _latched holds "pressed last frame" here
+        bool now = _pending[i] > 0 && !_latched[i];
+        if (now) _pending[i]--;
+        _latched[i] = now;
+        return now;
     }
 
     private static bool AnyDown(InputControl[] controls, IDeviceState d)
