@@ -31,7 +31,8 @@ public static class AgreementScreen
         var box = UIFactory.Panel(rt, agree, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 640f), Box).Owner;
         UIFactory.Label(rt, box, "Title", GameStrings.Get("agreement.title"), 36f, TextAnchor.UpperCenter, 22f).Color = Color.White;
         var policy = PolicyView(rt, box);
-        UIFactory.Label(rt, box, "Hint", GameStrings.Get("agreement.hint"), 20f).Rect
+        // the key that agrees is whatever "Jump" is bound to now
+        UIFactory.Label(rt, box, "Hint", GameStrings.Format("agreement.hint.key", ControlNames.Hint(rt.Module<Islefall.Engine.Input.BindingStore>().Bindings, "Jump")), 20f).Rect
             .Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 165f), new Vector2(900f, 30f));
         var yes = UIFactory.Button(rt, box, "Agree", new Vector2(0.5f, 0f), new Vector2(140f, 40f), new Vector2(240f, 64f), GameStrings.Get("agreement.agree"), Gold);
         var no = UIFactory.Button(rt, box, "Decline", new Vector2(0.5f, 0f), new Vector2(-140f, 40f), new Vector2(240f, 64f), GameStrings.Get("agreement.decline"), new Color(0.35f, 0.38f, 0.44f));
