@@ -63,7 +63,12 @@ public sealed class FocusNavigator : EngineModule
         bool shift = d.IsKeyDown(Key.LeftShift) || d.IsKeyDown(Key.RightShift);
 
         bool active = !Runtime.Module<Display>().CaptureCursor && !Runtime.Module<MenuInputGate>().Busy;
-        if (active)
+        // a click means the mouse is in use: the ring steps aside until a key is pressed again
+        if (_ui.Pointer is { Available: true, PrimaryDown: true }) _shown = false;
+        bool acted = (up && !_up) || (down && !_down) || (left && !_left) || (right && !_right) || (tab && !_tab)
+            || (enter && !_enter) || (south && !_padSouth) || (!esc && _esc) || (east && !_padEast);
+        // the controls are gathered only when a key asks for them or the ring is up
+        if (active && (acted || _shown))
         {
             Collect();
             if (Focused is not null && !_controls.Contains(Focused)) Focused = null;
