@@ -49,6 +49,7 @@ public static class Level1Scene
 
         var layout = Layout(rt.Seed, islandCells);
         var island = IslandBuilder.Build(rt, layout);
+        CoverMarkers.Mark(rt, layout);
         IslandMesh.Build(rt, layout, island);
         IslandBuilder.BakeNavigation(rt, layout);
 
@@ -163,6 +164,7 @@ public static class Level1Scene
             a.aimCamOffset = new Vector3(0f, 0.2f, -1.5f);
         });
         player.Add<HandsManager>();
+        player.Add<CoverBehaviour>();
         player.Add<SlopeController>();
         player.Add<ShootBehaviour>(s => Weapons.PlayerWeapons.Configure(rt, s));
         player.Add<PlayerHealthManager>(h =>
