@@ -8,9 +8,9 @@ namespace Islefall.Game.Autoplay;
 
 /// <summary>
 /// The autopilot's use of cover: under fire (hit lately, or a bot in its range firing) with low cover
-/// between it and the bot, it steps up to the cover (a few metres at most), takes it, crouches behind
-/// it to reload and between bursts, and peeks over it to shoot; it leaves when the bot comes round or
-/// close, or when the fight is over.
+/// between it and the bot, it steps up to the cover (a few metres at most) and takes it; it shoots over
+/// it, and ducks behind it to reload, to heal and for a moment after a hit when hurt; it leaves when
+/// the shooting stops, the bot comes round or close, after a while, or when the fight is over.
 /// </summary>
 public sealed partial class PlayerAutopilot
 {
@@ -20,18 +20,24 @@ public sealed partial class PlayerAutopilot
     /// <summary>Closer than this a bot is fought in the open.</summary>
     public float CoverMinRange = 6f;
 
-    /// <summary>Seconds of each peek over the cover, then of each duck behind it.</summary>
-    public float CoverPeekTime = 2f, CoverDuckTime = 0.8f;
+    /// <summary>Hit while peeking with less health than this, it ducks for <see cref="CoverDuckTime"/> seconds.</summary>
+    public float DuckBelow = 70f, CoverDuckTime = 1.2f;
+
+    /// <summary>Longest stay behind one cover, so the zone does not close over it.</summary>
+    public float CoverLongest = 15f;
+
+    /// <summary>Seconds without a hit after which it leaves the cover (unless reloading or healing).</summary>
+    public float CoverCalm = 4f;
 
     /// <summary>Farthest cover it walks to under fire.</summary>
-    public float CoverSearchRange = 6f;
+    public float CoverSearchRange = 4f;
 
     /// <summary>Times the autopilot took cover (the log says so too).</summary>
     public int CoversTaken { get; private set; }
 
     private CoverBehaviour? _cover;
     private CoverHands? _coverHands;
-    private float _lastHealth = float.MaxValue, _underFireUntil, _nextCoverTry, _coverSince, _goalSince;
+    private float _lastHealth = float.MaxValue, _underFireUntil, _nextCoverTry, _coverSince, _goalSince, _duckUntil, _lastHit = float.MinValue;
     private CoverEdge? _coverGoal;
     private Vector3 _coverSpot;
     private int _coverSearchFrame;
@@ -45,7 +51,12 @@ public sealed partial class PlayerAutopilot
         _coverHands ??= Owner.Get<CoverHands>() ?? Owner.Add<CoverHands>();
         if (_cover is null) return;
         float now = Clock.Time;
-        if (_health.Health < _lastHealth - 0.01f) _underFireUntil = now + UnderFireFor;
+        bool hit = _health.Health < _lastHealth - 0.01f;
+        if (hit)
+        {
+            _underFireUntil = now + UnderFireFor;
+            _lastHit = now;
+        }
         _lastHealth = _health.Health;
         _coverHands.FightFrame = Clock.FrameCount;
         _coverHands.Cover = _cover;
@@ -75,11 +86,11 @@ public sealed partial class PlayerAutopilot
                 _goalSince = now;
             }
             if (_coverGoal is null) return;
-            if (now - _goalSince > 3f)
+            if (now - _goalSince > 2f)
             {
                 // could not get there: fight in the open for a while
                 _coverGoal = null;
-                _nextCoverTry = now + 5f;
+                _nextCoverTry = now + 8f;
                 return;
             }
             State = "going for cover";
@@ -92,20 +103,24 @@ public sealed partial class PlayerAutopilot
             return;
         }
         if (_cover.vaulting || _cover.edge is not { } e) return;
-        if (dist < CoverMinRange || !_cover.lowCover || !Beyond(e, me, bot))
+        var active = _shoot?.Active;
+        bool reloading = active is not null && active.mag <= 0;
+        bool healing = _health.Health < HealBelow && _health.Aidkits > 0;
+        // once the shooting stops the cover only holds it back: out and after the bot again
+        bool calm = now - _lastHit > CoverCalm && !reloading && !healing;
+        if (dist < CoverMinRange || !_cover.lowCover || !Beyond(e, me, bot, 0.1f) || calm || now - _coverSince > CoverLongest)
         {
             _coverHands.Press = true;
-            _nextCoverTry = now + 3f;
+            _nextCoverTry = now + 4f;
             return;
         }
         State = "in cover";
         // keep still against the cover: the strafe would slide along it and backing off would leave it
         _h = _v = 0f;
-        var active = _shoot?.Active;
-        bool reloading = active is not null && active.mag <= 0;
-        float phase = (now - _coverSince) % (CoverPeekTime + CoverDuckTime);
-        if (reloading || phase > CoverPeekTime)
+        if (hit && _health.Health < DuckBelow) _duckUntil = now + CoverDuckTime;
+        if (reloading || healing || now < _duckUntil)
         {
+            // down behind it: the shots go into the cover
             _aim = false;
             _fire = false;
         }
@@ -143,13 +158,13 @@ public sealed partial class PlayerAutopilot
         return best;
     }
 
-    /// <summary>Whether the bot stands on the far side of the cover, within 60 degrees of straight through it.</summary>
-    private static bool Beyond(CoverEdge e, Vector3 me, AIController bot)
+    /// <summary>Whether the bot stands on the far side of the cover: the cosine of its angle from straight through it above <paramref name="cos"/>.</summary>
+    private static bool Beyond(CoverEdge e, Vector3 me, AIController bot, float cos = 0.5f)
     {
         var d = bot.Owner.Position - me;
         d.Y = 0f;
         float len = d.Length();
-        return len > 1e-3f && Vector3.Dot(d / len, -e.normal) > 0.5f;
+        return len > 1e-3f && Vector3.Dot(d / len, -e.normal) > cos;
     }
 
     /// <summary>Presses the cover button for the autopilot, and leaves the cover once the fighting stops.</summary>

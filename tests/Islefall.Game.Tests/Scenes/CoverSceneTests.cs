@@ -56,6 +56,47 @@ public sealed class CoverSceneTests : IDisposable
     }
 
     [Fact]
+    public void Under_fire_with_low_cover_in_reach_the_autopilot_takes_it_and_shoots_over_it()
+    {
+        var layout = Level1Scene.Layout(1, Cells);
+        var ledge = layout.Obstacles.First(o => o.Kind == ObstacleKind.Ledge && MathF.Abs(o.Size.Y - 1.2f) < 0.01f);
+        float ground = ledge.Center.Y - ledge.Size.Y / 2f;
+        _g.Runtime.LoadSceneNow(Level1Scene.Name);
+        _g.Frames(5);
+        // one bot, on open ground beyond the block; the player between the block and the house, a gun in reach
+        var bots = _g.Runtime.FindObject("EnemysGroup")!.GetAllInChildren<Islefall.Game.Combat.AIController>(includeInactive: true);
+        for (int i = 1; i < bots.Count; i++) bots[i].Owner.SetActive(false);
+        var bot = bots[0];
+        bot.HEALTH = 10000f;
+        var botAt = new Vector3(ledge.Center.X, ground + 0.05f, ledge.Center.Z - 11f);
+        bot.Owner.Position = botAt;
+        bot.Get<RigidBody>()?.Teleport(botAt);
+        bot.Ai?.PlaceAt(botAt);
+        var player = _g.Runtime.FindObject("Player")!;
+        var at = new Vector3(ledge.Center.X, ground + 0.05f, ledge.Max.Z + 1.0f);
+        player.Get<RigidBody>()!.Teleport(at, MathX.Euler(0f, 180f, 0f));
+        var gun = _g.Runtime.FindAll<Islefall.Game.Combat.InteractiveWeapon>()
+            .First(w => w.type == Islefall.Game.Combat.InteractiveWeapon.WeaponType.LONG);
+        gun.Owner.Position = at + new Vector3(0.5f, 0.3f, 0f);
+        gun.rbody?.Teleport(gun.Owner.Position);
+        var pilot = _g.Create("Autopilot").Add<Islefall.Game.Autoplay.PlayerAutopilot>();
+        var cover = player.Get<CoverBehaviour>()!;
+
+        bool wasInCover = false, shotFromCover = false;
+        var shoot = player.Get<Islefall.Game.Combat.ShootBehaviour>()!;
+        for (int i = 0; i < 60 * 30 && !shotFromCover; i++)
+        {
+            int shots = shoot.ShotsFired;
+            _g.Frames(1);
+            wasInCover |= cover.inCover;
+            shotFromCover |= cover.inCover && cover.peeking && shoot.ShotsFired > shots;
+        }
+        Assert.True(pilot.CoversTaken > 0, $"no cover taken; player at {player.Position}, bot at {bot.Owner.Position}, health {player.Get<PlayerHealthManager>()!.Health}");
+        Assert.True(wasInCover);
+        Assert.True(shotFromCover);
+    }
+
+    [Fact]
     public void On_the_range_the_player_walks_up_to_the_cover_lane_takes_it_and_slides_without_the_strafe_carrying_him()
     {
         _g.Runtime.LoadSceneNow(PracticeScene.Name);
