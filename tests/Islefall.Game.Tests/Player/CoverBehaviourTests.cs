@@ -76,6 +76,24 @@ public sealed class CoverBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void Crouched_behind_low_cover_a_shot_at_chest_height_passes_over_him_and_peeking_he_can_be_hit()
+    {
+        var (rig, cover) = InCover(1.0f);
+        var physics = _g.Runtime.Module<PhysicsWorld>();
+        bool HitsPlayer()
+        {
+            var target = rig.Player.Position + new Vector3(0, 1.35f, 0);
+            var from = target + new Vector3(0, 0, 15f);
+            return physics.RayCast(from, -Vector3.UnitZ, out var hit, 20f) && hit.Collider.Owner == rig.Player;
+        }
+        Assert.False(HitsPlayer());
+        _g.Script.Hold("Aim");
+        _g.Frames(30, Step);
+        Assert.True(cover.peeking);
+        Assert.True(HitsPlayer());
+    }
+
+    [Fact]
     public void The_move_axis_slides_along_the_face_and_stops_at_its_ends()
     {
         var (rig, cover) = InCover(2.0f);
