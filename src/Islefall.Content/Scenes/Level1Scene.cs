@@ -117,7 +117,7 @@ public static class Level1Scene
 
     /// <summary>The island of a battle: the same seed and size always give the same island.</summary>
     public static IslandLayout Layout(int seed, int islandCells) =>
-        IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) });
+        CoverProps.Furnish(IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) }));
 
     /// <summary>Open level land beside the first plot: the player starts there.</summary>
     public static Vector3 StartPoint(IslandLayout layout)

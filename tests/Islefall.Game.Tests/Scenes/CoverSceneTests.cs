@@ -28,16 +28,18 @@ public sealed class CoverSceneTests : IDisposable
     }
 
     [Fact]
-    public void Island_walls_blocks_and_platforms_offer_cover_and_a_ledge_is_taken_as_low_cover()
+    public void Island_walls_blocks_platforms_and_props_offer_cover_and_a_ledge_is_taken_as_low_cover()
     {
         var layout = Level1Scene.Layout(1, Cells);
+        foreach (var kind in new[] { ObstacleKind.LowWall, ObstacleKind.Crate, ObstacleKind.Rock })
+            Assert.Equal(layout.Plots.Count * (kind == ObstacleKind.LowWall ? 2 : 1), layout.Obstacles.Count(o => o.Kind == kind));
         _g.Runtime.LoadSceneNow(Level1Scene.Name);
         _g.Frames(5);
         foreach (var ob in layout.Obstacles)
         {
             var edges = _g.Runtime.FindObject("Island/Buildings/" + ob.Name)!.GetAll<CoverEdge>();
-            // a thin wall's two long faces; every face of a block or platform; nothing on floors and roofs
-            int expected = ob.Kind switch { ObstacleKind.Wall => 2, ObstacleKind.Ledge or ObstacleKind.Platform => 4, _ => 0 };
+            // a thin wall's two long faces; every face of a block, platform, crate or rock; nothing on floors and roofs
+            int expected = ob.Kind switch { ObstacleKind.Wall or ObstacleKind.LowWall => 2, ObstacleKind.Floor or ObstacleKind.Roof => 0, _ => 4 };
             Assert.True(expected == edges.Count, $"{ob.Name}: {edges.Count} faces");
             foreach (var e in edges) Assert.Equal(ob.Size.Y, e.height, 3);
         }
@@ -53,6 +55,31 @@ public sealed class CoverSceneTests : IDisposable
         Assert.True(cover.inCover);
         Assert.True(cover.lowCover);
         Assert.Equal(ledge.Min.Z - cover.wallGap, player.Position.Z, 1);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void The_props_stand_on_level_ground_with_room_to_walk_round_them(int seed)
+    {
+        var layout = Level1Scene.Layout(seed, 512);
+        var start = Level1Scene.StartPoint(layout);
+        var props = layout.Obstacles.Where(o => o.Kind is ObstacleKind.LowWall or ObstacleKind.Crate or ObstacleKind.Rock).ToList();
+        Assert.NotEmpty(props);
+        foreach (var p in props)
+        {
+            foreach (var (x, z) in new[] { (p.Min.X, p.Min.Z), (p.Min.X, p.Max.Z), (p.Max.X, p.Min.Z), (p.Max.X, p.Max.Z) })
+                Assert.InRange(layout.Terrain.HeightAt(x, z), p.Min.Y - 0.05f, p.Min.Y + 0.05f);
+            foreach (var o in layout.Obstacles)
+            {
+                if (o == p) continue;
+                // a metre and a half between it and anything else
+                bool apart = p.Max.X + 1.5f < o.Min.X || o.Max.X + 1.5f < p.Min.X || p.Max.Z + 1.5f < o.Min.Z || o.Max.Z + 1.5f < p.Min.Z;
+                Assert.True(apart, $"{p.Name} crowds {o.Name}");
+            }
+            Assert.True(Vector2.Distance(new Vector2(p.Center.X, p.Center.Z), new Vector2(start.X, start.Z)) > 3f, $"{p.Name} at the start");
+        }
     }
 
     [Fact]
