@@ -49,6 +49,7 @@ public static class Level1Scene
 
         var layout = Layout(rt.Seed, islandCells);
         var island = IslandBuilder.Build(rt, layout);
+        CoverMarkers.Mark(rt, layout);
         IslandMesh.Build(rt, layout, island);
         IslandBuilder.BakeNavigation(rt, layout);
 
@@ -116,7 +117,7 @@ public static class Level1Scene
 
     /// <summary>The island of a battle: the same seed and size always give the same island.</summary>
     public static IslandLayout Layout(int seed, int islandCells) =>
-        IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) });
+        CoverProps.Furnish(IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) }));
 
     /// <summary>Open level land beside the first plot: the player starts there.</summary>
     public static Vector3 StartPoint(IslandLayout layout)
@@ -163,6 +164,7 @@ public static class Level1Scene
             a.aimCamOffset = new Vector3(0f, 0.2f, -1.5f);
         });
         player.Add<HandsManager>();
+        player.Add<CoverBehaviour>();
         player.Add<SlopeController>();
         player.Add<ShootBehaviour>(s => Weapons.PlayerWeapons.Configure(rt, s));
         player.Add<PlayerHealthManager>(h =>

@@ -41,6 +41,7 @@ public sealed partial class InputBindings
         Button("Jump", "Space", "Pad:South");
         Button("Sprint", "LeftShift", "RightShift", "Pad:LeftStick");
         Button("Cover", "C", "Pad:East");
+        Button("TakeCover", "G", "Pad:LeftShoulder");
         Button("Change", "Tab", "Pad:North");
         Button("R", "R", "Pad:West");
         Button("Q", "Q", "Pad:DPadDown");

@@ -17,7 +17,7 @@ namespace Islefall.Game.Autoplay;
 /// him, aims and fires, reloads, and heals when hurt. It is also the end-to-end test driver, so it
 /// decides only from what it sees and the runtime's own clock: the same seed plays the same game.
 /// </summary>
-public sealed class PlayerAutopilot : Component, IInputSource
+public sealed partial class PlayerAutopilot : Component, IInputSource
 {
     /// <summary>Distance at which the autopilot stops walking and starts shooting.</summary>
     public float FightRange = 22f;
@@ -284,6 +284,7 @@ public sealed class PlayerAutopilot : Component, IInputSource
         if (onTarget) _fireHold = (_fireHold + 1) % 8;
         else _fireHold = 0;
         _fire = onTarget && _fireHold < 5;
+        FightFromCover(me, bot, dist);
     }
 
     private void WalkTo(Vector3 me, Vector3 goal, bool sprint)
