@@ -10,6 +10,8 @@ namespace Islefall.Content.Scenes;
 /// <summary>The lobby's ranked matchmaking panel: the stored tier above a grid of ten opponent slots. Built hidden.</summary>
 public static class RankedPanel
 {
+    public const string CancelName = "Cancel";
+
     private const float SlotW = 170f, SlotH = 214f, Gap = 22f;
 
     /// <summary>Builds the panel and opens it from <paramref name="opener"/>, or from the jump key (Space, pad south).</summary>
@@ -45,11 +47,23 @@ public static class RankedPanel
         });
         var panel = canvas.Add<PanelRanking>(p =>
         {
+            // a search of a few seconds: every slot full within 8 s
+            p.m_fillSeconds = 8f;
+            p.m_speedScale = 2.5f;
+            p.m_revealMin = 0.5f;
+            p.m_revealMax = 2f;
             p.m_defaultSpr = Placeholder();
             for (int k = 0; k < AvatarColours.Length; k++) p.a_allSprites.Add(Avatar(k));
         });
         panel.Editor_Init();
         foreach (var item in panel.a_allItems) item.c_ctrl = panel;
+        var cancel = UIFactory.Button(rt, canvas, CancelName, new Vector2(1f, 0f), new Vector2(-130f, 60f), new Vector2(200f, 64f), GameStrings.Get("match.cancel"), new Color(0.6f, 0.25f, 0.25f));
+        cancel.AddClickListener(panel.Cancel);
+        canvas.Add<CancelState>(c =>
+        {
+            c.Panel = panel;
+            c.Button = cancel;
+        });
         return panel;
     }
 
@@ -106,6 +120,20 @@ public static class RankedPanel
         if (sx * sx + sy * sy < 1f) return shoulders;
         return back;
     });
+
+    /// <summary>Greys the cancel button out once the battle has begun to load; Esc or the pad's start cancels too.</summary>
+    private sealed class CancelState : Component
+    {
+        public PanelRanking Panel = null!;
+        public UIButton Button = null!;
+
+        protected override void OnUpdate()
+        {
+            bool can = Panel.CanCancel;
+            if (Button.Interactable != can) Button.Interactable = can;
+            if (can && Input.GetButtonDown("Pause")) Panel.Cancel();
+        }
+    }
 
     /// <summary>Lets a keyboard or pad open the panel, the lobby stand-in having no pointer-free way in.</summary>
     private sealed class OpenOnKey : Component
