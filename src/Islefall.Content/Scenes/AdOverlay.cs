@@ -38,7 +38,7 @@ public static class AdOverlay
         UIFactory.Label(rt, inter, "Text", GameStrings.Get("ads.banner"), 72f).Color = Color.White;
         screen.interstitialPanel = inter;
 
-        var banner = UIFactory.Panel(rt, canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(728f, 90f), new Color(0.95f, 0.95f, 0.9f, 0.95f)).Owner;
+        var banner = UIFactory.Panel(rt, canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(728f, 90f), new Color(0.95f, 0.95f, 0.9f, 0.95f)).Owner;
         UIFactory.Label(rt, banner, "Text", GameStrings.Get("ads.banner"), 34f).Color = new Color(0.2f, 0.2f, 0.25f);
         screen.bannerPanel = banner;
 

@@ -30,7 +30,7 @@ public static class LobbyGacha
     {
         var page = UIFactory.Stretch(rt, canvas, PanelName).Owner;
         page.Add<UIImage>().Color = new Color(0f, 0f, 0f, 0.6f);
-        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f), Box).Owner;
+        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(900f, 516f), Box).Owner;
         UIFactory.Label(rt, box, "Title", GameStrings.Get("lobby.gacha"), 40f, TextAnchor.UpperCenter, 20f).Color = Gold;
 
         var bar = UIFactory.Rect(rt, box, "GachaBar", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(VisibleWidth, 190f)).Owner;
@@ -83,7 +83,7 @@ public static class LobbyGacha
         result.SetActive(false);
         page.SetActive(false);
 
-        UIFactory.Button(rt, main, ButtonName, new Vector2(1f, 0f), new Vector2(-160f, 264f), new Vector2(280f, 70f), GameStrings.Get("lobby.gacha"), new Color(0.85f, 0.45f, 0.2f))
+        MenuScene.RightButton(rt, main, ButtonName, 2, GameStrings.Get("lobby.gacha"), new Color(0.85f, 0.45f, 0.2f))
             .AddClickListener(OpenSurviving);
         return gacha;
     }

@@ -25,9 +25,9 @@ public static class LobbyModes
     {
         var level = LevelPanel(rt, canvas);
         var monster = MonsterPanel(rt, canvas);
-        UIFactory.Button(rt, main, "Levels", new Vector2(1f, 0f), new Vector2(-460f, 170f), new Vector2(280f, 70f), GameStrings.Get("lobby.levels"), new Color(0.3f, 0.55f, 0.85f))
+        MenuScene.RightButton(rt, main, "Levels", 3, GameStrings.Get("lobby.levels"), new Color(0.3f, 0.55f, 0.85f))
             .AddClickListener(() => level.SetActive(true));
-        UIFactory.Button(rt, main, "Monster", new Vector2(1f, 0f), new Vector2(-460f, 76f), new Vector2(280f, 70f), GameStrings.Get("lobby.monster"), new Color(0.45f, 0.7f, 0.3f))
+        MenuScene.RightButton(rt, main, "Monster", 4, GameStrings.Get("lobby.monster"), new Color(0.45f, 0.7f, 0.3f))
             .AddClickListener(() => monster.SetActive(true));
     }
 

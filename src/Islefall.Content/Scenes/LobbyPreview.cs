@@ -13,6 +13,7 @@ public static class LobbyPreview
     /// <summary>Each preview's name and the buttons it clicks, one every few frames, after the sign-in has been put away.</summary>
     public static readonly (string Name, string[] Clicks)[] Previews =
     [
+        ("Menu-main", []),
         ("Menu-wardrobe", ["Wardrobe", "Tab3"]),
         ("Menu-skins", ["Skins"]),
         ("Menu-gacha", ["Gacha", "GachaYes"]),

@@ -27,8 +27,8 @@ public static class LobbyStage
 
         // the camera stays outside the scenery, so the settings page still has a view to draw over
         var camObj = rt.CreateObject("Main Camera");
-        camObj.Position = new Vector3(-0.45f, 1.45f, 4.8f);
-        camObj.LookAt(new Vector3(-0.45f, 0.85f, 0f));
+        camObj.Position = LobbyFraming.Eye;
+        camObj.LookAt(LobbyFraming.Target);
         var cam = camObj.Add<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClip = 0.1f;
