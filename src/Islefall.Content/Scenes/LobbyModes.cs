@@ -25,6 +25,8 @@ public static class LobbyModes
     {
         var level = LevelPanel(rt, canvas);
         var monster = MonsterPanel(rt, canvas);
+        LayoutBackdrop.Behind(main, level);
+        LayoutBackdrop.Behind(main, monster);
         MenuScene.RightButton(rt, main, "Levels", 3, GameStrings.Get("lobby.levels"), new Color(0.3f, 0.55f, 0.85f))
             .AddClickListener(() => level.SetActive(true));
         MenuScene.RightButton(rt, main, "Monster", 4, GameStrings.Get("lobby.monster"), new Color(0.45f, 0.7f, 0.3f))
@@ -39,6 +41,8 @@ public static class LobbyModes
         var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 420f), Box).Owner;
         UIFactory.Label(rt, box, "Title", GameStrings.Get("lobby.levels"), 40f, TextAnchor.UpperCenter, 20f).Color = Gold;
         var pop = UIFactory.Panel(rt, page, "PopWnd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 260f), new Color(0.16f, 0.19f, 0.26f)).Owner;
+        // the pop-up asks first; the level buttons wait behind it
+        LayoutBackdrop.Behind(box, pop);
         var panel = page.Add<PanelLevel>(p => p.m_popWndGo = pop);
         for (int n = 1; n <= 10; n++)
         {

@@ -56,39 +56,6 @@ public static class LobbyStage
         return (root, cloth);
     }
 
-    private static readonly Color[] TierColours =
-    [
-        new(0.72f, 0.45f, 0.25f), new(0.75f, 0.78f, 0.82f), new(0.98f, 0.78f, 0.25f), new(0.55f, 0.85f, 0.85f),
-        new(0.55f, 0.6f, 1f), new(0.95f, 0.45f, 0.35f), new(0.8f, 0.45f, 0.95f), new(1f, 0.3f, 0.25f),
-    ];
-
-    /// <summary>A shield per rank tier in tier order, with one to eight pips, so the tiers read apart without words.</summary>
-    public static List<Sprite> TierBadges()
-    {
-        var list = new List<Sprite>(TierColours.Length);
-        for (int k = 0; k < TierColours.Length; k++)
-        {
-            var c = TierColours[k];
-            var dark = Color.Lerp(c, Color.Black, 0.5f);
-            int pips = k + 1;
-            list.Add(Sprite.Generate("tier-" + k, 48, 48, (x, y) =>
-            {
-                float dx = MathF.Abs(x - 0.5f);
-                // a shield: square shoulders narrowing to a point
-                float half = y < 0.55f ? 0.4f : 0.4f * (1f - (y - 0.55f) / 0.42f);
-                if (y < 0.06f || y > 0.97f || dx > half) return Color.Clear;
-                if (dx > half - 0.06f || y < 0.12f) return dark;
-                if (y > 0.2f && y < 0.3f)
-                {
-                    float slot = (x - 0.14f) / 0.72f * pips;
-                    if (slot > 0f && slot < pips && slot - MathF.Floor(slot) < 0.6f) return Color.White;
-                }
-                return c;
-            }));
-        }
-        return list;
-    }
-
     /// <summary>Player-level icons: one to five chevrons, the last serving every higher level.</summary>
     public static List<Sprite> LevelIcons()
     {

@@ -47,6 +47,7 @@ public static class MenuScene
         menu.Main = main;
         var openWardrobe = LobbyWardrobe.Build(rt, canvas, menu, main);
         menu.SettingMenu = LobbySettings.Build(rt, canvas, menu);
+        LayoutBackdrop.Behind(main, menu.SettingMenu);
         Tip(rt, canvas, menu);
         var loading = Loading(rt, canvas, menu);
 
@@ -117,7 +118,7 @@ public static class MenuScene
         menu.LevelSprite = LobbyStage.LevelIcons();
         menu.CoinText = coinText;
         menu.c_rankImg = badge;
-        menu.a_rankIcons = LobbyStage.TierBadges();
+        menu.a_rankIcons = TierBadges.Build();
     }
 
     /// <summary>The bottom band kept for the advertising banner: no page, button or the soldier reaches into it.</summary>

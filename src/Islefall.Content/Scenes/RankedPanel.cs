@@ -19,6 +19,7 @@ public static class RankedPanel
     {
         var panel = Build(rt);
         opener.AddClickListener(() => panel.Owner.SetActive(true));
+        if (opener.Owner.Parent is { } main) LayoutBackdrop.Behind(main, panel.Owner);
         rt.CreateObject("RankedKey").Add<OpenOnKey>(k => k.Panel = panel.Owner);
         return panel;
     }
