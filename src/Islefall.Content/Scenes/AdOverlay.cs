@@ -42,17 +42,21 @@ public static class AdOverlay
         UIFactory.Label(rt, banner, "Text", GameStrings.Get("ads.banner"), 34f).Color = new Color(0.2f, 0.2f, 0.25f);
         screen.bannerPanel = banner;
 
-        var page = UIFactory.Panel(rt, canvas, "ServicePage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 460f), new Color(0.96f, 0.96f, 0.96f)).Owner;
-        screen.pageTitle = UIFactory.Label(rt, page, "Title", "", 36f, TextAnchor.UpperCenter, 28f);
-        screen.pageTitle.Color = new Color(0.15f, 0.15f, 0.2f);
-        screen.closePageButton = UIFactory.Button(rt, page, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 60f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
-        screen.pagePanel = page;
+        // the pages are modal: a dim over everything, the page above the banner strip
+        var pageDim = UIFactory.Stretch(rt, canvas, "ServicePageDim").Owner;
+        pageDim.Add<UIImage>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var page = UIFactory.Panel(rt, pageDim, "ServicePage", new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(ServicePages.Width, ServicePages.Height), new Color(0.12f, 0.14f, 0.19f)).Owner;
+        screen.pageTitle = UIFactory.Label(rt, page, "Title", "", 34f, TextAnchor.UpperCenter, 22f);
+        screen.pageTitle.Color = Color.White;
+        screen.closePageButton = UIFactory.Button(rt, page, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 56f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
+        ServicePages.Build(rt, page, screen);
+        screen.pagePanel = pageDim;
         screen.pageTitles = new[] { "", GameStrings.Get("ads.policy"), GameStrings.Get("ads.more"), GameStrings.Get("ads.service") };
 
         video.SetActive(false);
         inter.SetActive(false);
         banner.SetActive(false);
-        page.SetActive(false);
+        pageDim.SetActive(false);
         return screen;
     }
 }

@@ -25,6 +25,7 @@ public static class LobbyPreview
         ("Menu-settings", ["Settings"]),
         ("Menu-policy", ["Settings", "PrivacyPolicy"]),
         ("Menu-more", ["Settings", "MoreGames"]),
+        ("Menu-service", ["Settings", "CustomerService"]),
         ("Menu-video", ["CoinVideo"]),
     ];
 

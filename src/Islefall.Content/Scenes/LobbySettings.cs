@@ -30,6 +30,7 @@ public static class LobbySettings
 
         var back = UIFactory.Button(rt, box, "SettingsBack", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(220f, 60f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
         back.AddClickListener(menu.OnClickSettingBack);
+        ServiceButtons.AddTo(rt, page, new Vector2(0.5f, 1f), new Vector2(0f, -52f));
         return page;
     }
 

@@ -47,7 +47,9 @@ public static class MenuScene
         menu.Main = main;
         var openWardrobe = LobbyWardrobe.Build(rt, canvas, menu, main);
         menu.SettingMenu = LobbySettings.Build(rt, canvas, menu);
+        // the settings page covers the whole lobby, the header included
         LayoutBackdrop.Behind(main, menu.SettingMenu);
+        foreach (var header in new[] { "Level", "Coins", "Tier" }) LayoutBackdrop.Behind(canvas.FindChild(header)!, menu.SettingMenu);
         Tip(rt, canvas, menu);
         var loading = Loading(rt, canvas, menu);
 

@@ -26,6 +26,17 @@ public sealed class AdScreen : Component
     /// <summary>The page titles, indexed by <see cref="AdPage"/>.</summary>
     public string[] pageTitles = [];
 
+    /// <summary>What each page shows under its title, indexed by <see cref="AdPage"/>; shown once the spinner has turned.</summary>
+    public SceneObject?[] pageBodies = [];
+
+    /// <summary>Turns while a page opens, for <see cref="spinnerSeconds"/> of real time.</summary>
+    public SceneObject? spinner;
+
+    public float spinnerSeconds = 0.4f;
+
+    private AdPage _shownPage;
+    private float _pageOpenFor;
+
     private AdService _ads = null!;
     private int _shownSeconds = -1;
 
@@ -58,6 +69,18 @@ public sealed class AdScreen : Component
         var page = _ads.OpenPage;
         Show(pagePanel, page != AdPage.None);
         if (page != AdPage.None && pageTitle is not null && (int)page < pageTitles.Length) pageTitle.Text = pageTitles[(int)page];
+        if (page != _shownPage)
+        {
+            _shownPage = page;
+            _pageOpenFor = 0f;
+        }
+        else
+        {
+            _pageOpenFor += Clock.UnscaledFrameTime;
+        }
+        bool ready = _pageOpenFor >= spinnerSeconds;
+        Show(spinner, page != AdPage.None && !ready);
+        for (int i = 0; i < pageBodies.Length; i++) Show(pageBodies[i], ready && i == (int)page);
     }
 
     private static void Show(SceneObject? panel, bool visible)

@@ -50,6 +50,9 @@ public sealed class LobbyLayoutTests : IDisposable
         ("levels list", ["Levels", "Story"]),
         ("monster", ["Monster", "MonsterCamera"]),
         ("ranked", ["StartBattle"]),
+        ("privacy policy", ["Settings", "PrivacyPolicy"]),
+        ("more games", ["Settings", "MoreGames"]),
+        ("customer service", ["Settings", "CustomerService"]),
     ];
 
     [Theory]
@@ -61,7 +64,12 @@ public sealed class LobbyLayoutTests : IDisposable
         display.Height = height;
         Open(Array.Find(Pages, p => p.Page == page).Clicks);
         var problems = new List<string>();
-        foreach (var p in LayoutCheck.Run(_g.Runtime.Module<UserInterface>())) problems.Add(p.ToString());
+        // the service pages are modal over everything, on the advertising canvas of their own
+        var ads = _g.Runtime.FindObject("AdCanvas")!.Get<ScreenCanvas>()!;
+        var found = page.StartsWith("privacy", StringComparison.Ordinal) || page.StartsWith("more", StringComparison.Ordinal) || page.StartsWith("customer", StringComparison.Ordinal)
+            ? LayoutCheck.Run(ads)
+            : LayoutCheck.Run(_g.Runtime.Module<UserInterface>());
+        foreach (var p in found) problems.Add(p.ToString());
         problems.AddRange(IntoBannerStrip(page));
         if (page is "main" or "wardrobe" or "wardrobe pants") problems.AddRange(OverSoldier(page));
         Assert.True(problems.Count == 0, $"{page} at {width}x{height}:\n" + string.Join("\n", problems));
@@ -70,22 +78,14 @@ public sealed class LobbyLayoutTests : IDisposable
     /// <summary>A fresh lobby with the sign-in put away, then the clicks, a few frames apart.</summary>
     private void Open(string[] clicks)
     {
-        _g.Runtime.LoadSceneNow("Menu");
-        _g.Frames(3);
-        Click("SignInClose");
+        LobbyClicks.OpenLobby(_g);
         foreach (var name in clicks)
         {
-            Click(name);
+            LobbyClicks.Click(_g, name);
             _g.Frames(3);
         }
         // the interstitials the panels ask for have gone
         _g.Frames(150);
-    }
-
-    private void Click(string name)
-    {
-        var button = _g.Runtime.FindObject(name)?.Get<UIButton>() ?? throw new InvalidOperationException($"no button {name}");
-        button.Click();
     }
 
     private float Scale => _g.Runtime.FindObject(MenuScene.CanvasName)!.Get<ScreenCanvas>()!.ScaleFactor;
