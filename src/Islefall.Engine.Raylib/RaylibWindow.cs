@@ -44,6 +44,7 @@ public sealed class RaylibWindow : IDisposable
         display.Height = GetScreenHeight();
 
         Renderer = runtime.AddModule(new RaylibRenderer());
+        runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
         var glyphs = Codepoints(options.GlyphText);
         Renderer.Load(options.Font, glyphs, options.FontSize);
         var ui = runtime.Module<UserInterface>();
