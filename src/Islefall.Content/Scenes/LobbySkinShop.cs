@@ -106,6 +106,9 @@ public static class LobbySkinShop
         return Color.Clear;
     }));
 
+    /// <summary>The mark of a chosen item, in the shop and on the monster choices.</summary>
+    internal static Sprite TickMark => Tick.Value;
+
     private static readonly Lazy<Sprite> Tick = new(() => Sprite.Generate("tick", 32, 32, (x, y) =>
     {
         float dx = x - 0.5f, dy = y - 0.5f;

@@ -106,6 +106,20 @@ public static class LobbyWardrobe
         };
     }
 
+    /// <summary>The soldier's piece behind a wardrobe number (from 1) of a slot.</summary>
+    private static SceneObject PieceOf(ClothManager cloth, ItemType slot, int number)
+    {
+        var list = slot switch
+        {
+            ItemType.HeadOrFace => cloth.Head,
+            ItemType.Jacket => cloth.Jackets,
+            ItemType.Pant => cloth.Pants,
+            ItemType.Shoes => cloth.Shoes,
+            _ => cloth.HatsHelmet,
+        };
+        return list[number - 1];
+    }
+
     /// <summary>One page's entries: a square toggle per piece, of which one at a time is on; turning one on previews it.</summary>
     private static SceneObject Entries(GameRuntime rt, SceneObject page, string key, ItemType slot, int[] numbers, MainMenu menu)
     {
@@ -127,7 +141,15 @@ public static class LobbyWardrobe
             var toggle = UIFactory.Toggle(rt, entry, "Toggle", new Vector2(0.5f, 0.5f), Vector2.Zero, 92f, EntryColour, Gold);
             // the mark of the previewed piece is a frame-like bar under it, clear of the number
             toggle.Checkmark!.Owner.Get<RectLayout>()!.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(-12f, 8f));
-            UIFactory.Label(rt, toggle.Owner, "Text", (k + 1).ToString(CultureInfo.InvariantCulture), 34f).Color = Color.White;
+            // the piece itself as the soldier wears it, and its name under it
+            string id = slot + numbers[k].ToString(CultureInfo.InvariantCulture);
+            var picture = UIFactory.Panel(rt, toggle.Owner, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(66f, 62f), Color.White);
+            picture.Rect.Pivot = new Vector2(0.5f, 1f);
+            picture.Sprite = Thumbnails.Piece(rt, menu.player.Owner, PieceOf(menu.player, slot, numbers[k]), id);
+            picture.RaycastTarget = false;
+            var name = UIFactory.Label(rt, toggle.Owner, "Text", GameStrings.Get("piece." + slot + "." + numbers[k].ToString(CultureInfo.InvariantCulture)), 15f);
+            name.Rect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(-4f, 20f));
+            name.Color = Color.White;
             var item = entry.Add<ItemID>(i =>
             {
                 i.ID = numbers[k];
