@@ -21,6 +21,7 @@ public static class GameBuildList
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(Level1Scene.OnFootName, Level1Scene.BuildOnFoot);
         LobbyPreview.Register(list);
+        BattlePreview.Register(list);
         return list;
     }
 

@@ -22,11 +22,17 @@ public static class AdOverlay
         // the video covers the whole screen, so nothing underneath takes a click while it runs
         var video = UIFactory.Stretch(rt, canvas, "RewardedVideo").Owner;
         video.Add<UIImage>().Color = new Color(0f, 0f, 0f, 0.85f);
-        var box = UIFactory.Panel(rt, video, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 360f), new Color(0.18f, 0.22f, 0.32f)).Owner;
-        UIFactory.Label(rt, box, "Title", GameStrings.Get("ads.video"), 40f, TextAnchor.UpperCenter, 30f).Color = Color.White;
-        screen.videoCountdown = UIFactory.Label(rt, box, "Countdown", "", 28f);
+        var frameSize = new Vector2(720f, 405f);
+        var box = UIFactory.Panel(rt, video, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), frameSize, new Color(0.18f, 0.22f, 0.32f)).Owner;
+        VideoCard.Build(rt, box, frameSize);
+        // the countdown under the card, the skip button in its corner once it may be used
+        screen.videoCountdown = UIFactory.Label(rt, video, "Countdown", "", 28f);
+        screen.videoCountdown.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 20f - frameSize.Y * 0.5f - 12f), new Vector2(frameSize.X, 40f));
         screen.videoCountdown.Color = new Color(1f, 0.9f, 0.5f);
-        screen.skipButton = UIFactory.Button(rt, box, "Skip", new Vector2(1f, 1f), new Vector2(-70f, -36f), new Vector2(110f, 48f), GameStrings.Get("ads.skip"), new Color(0.55f, 0.55f, 0.6f));
+        var tag = UIFactory.Panel(rt, box, "Tag", new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(120f, 36f), new Color(0f, 0f, 0f, 0.5f));
+        UIFactory.Label(rt, tag.Owner, "Text", GameStrings.Get("ads.video"), 20f).Color = Color.White;
+        screen.skipButton = UIFactory.Button(rt, box, "Skip", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(110f, 44f), GameStrings.Get("ads.skip"), new Color(0.2f, 0.22f, 0.28f, 0.85f));
+        screen.skipAfterSeconds = 2f;
         screen.videoPanel = video;
         int seconds = (int)MathF.Ceiling(AdService.VideoSeconds);
         screen.countdownTexts = new string[seconds + 1];

@@ -20,6 +20,9 @@ public sealed class AdScreen : Component
     public UIText? pageTitle;
     public UIButton? closePageButton;
 
+    /// <summary>Seconds a video runs before its skip button shows, so a click meant for the game does not end it at once.</summary>
+    public float skipAfterSeconds;
+
     /// <summary>The countdown text for each whole second left, 0 to the video's length.</summary>
     public string[] countdownTexts = [];
 
@@ -55,6 +58,7 @@ public sealed class AdScreen : Component
     {
         var video = _ads.CurrentVideo;
         Show(videoPanel, video is not null);
+        if (video is not null && skipButton is not null) Show(skipButton.Owner, video.Length - video.Remaining >= skipAfterSeconds);
         if (video is not null && videoCountdown is not null && countdownTexts.Length > 0)
         {
             int seconds = Math.Clamp((int)MathF.Ceiling(video.Remaining), 0, countdownTexts.Length - 1);

@@ -1,32 +1,20 @@
-using Islefall.Content;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
 using Islefall.Game.Ads;
 using Islefall.Game.Compliance;
-using Islefall.Game.Match;
 using Islefall.Game.Tests.Lobby;
 
 namespace Islefall.Game.Tests.Ads;
 
 /// <summary>The lobby's settings page opens the service's three pages, each drawn, and closes them again.</summary>
 [Collection(GlobalStateCollection.Name)]
-public sealed class ServicePageTests : IDisposable
+public sealed class ServicePageTests : WholeLobbyTest
 {
-    private readonly GameFixture _g = new(buildList: GameBuildList.Create());
-
     public ServicePageTests()
     {
-        GlobalData.Reset();
-        LobbyClicks.OpenLobby(_g);
         Click("Settings");
         _g.Frames(2);
-    }
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
     }
 
     private void Click(string name) => LobbyClicks.Click(_g, name);

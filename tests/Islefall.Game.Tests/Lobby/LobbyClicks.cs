@@ -19,3 +19,21 @@ internal static class LobbyClicks
         button.Click();
     }
 }
+
+/// <summary>A test on the whole game's lobby: a fresh runtime with the game's build list, the mode flags reset around it.</summary>
+public abstract class WholeLobbyTest : IDisposable
+{
+    protected readonly GameFixture _g = new(buildList: Islefall.Content.GameBuildList.Create());
+
+    protected WholeLobbyTest(bool open = true)
+    {
+        Islefall.Game.Match.GlobalData.Reset();
+        if (open) LobbyClicks.OpenLobby(_g);
+    }
+
+    public void Dispose()
+    {
+        Islefall.Game.Match.GlobalData.Reset();
+        _g.Dispose();
+    }
+}

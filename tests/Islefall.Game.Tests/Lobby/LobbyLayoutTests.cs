@@ -1,10 +1,8 @@
 using System.Numerics;
-using Islefall.Content;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
-using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Lobby;
 
@@ -13,16 +11,11 @@ namespace Islefall.Game.Tests.Lobby;
 /// screen, nothing but the banner reaches into the banner's strip, and no button covers the soldier.
 /// </summary>
 [Collection(GlobalStateCollection.Name)]
-public sealed class LobbyLayoutTests : IDisposable
+public sealed class LobbyLayoutTests : WholeLobbyTest
 {
-    private readonly GameFixture _g = new(buildList: GameBuildList.Create());
-
-    public LobbyLayoutTests() => GlobalData.Reset();
-
-    public void Dispose()
+    public LobbyLayoutTests()
+        : base(open: false)
     {
-        GlobalData.Reset();
-        _g.Dispose();
     }
 
     private static readonly (int W, int H)[] Sizes = [(1280, 720), (1920, 1080), (1024, 768)];
