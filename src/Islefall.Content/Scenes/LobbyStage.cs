@@ -56,21 +56,31 @@ public static class LobbyStage
         return (root, cloth);
     }
 
-    /// <summary>Player-level icons: one to five chevrons, the last serving every higher level.</summary>
+    /// <summary>
+    /// Player-level icons: a round medal, bronze to gold, with one to five chevrons; the last serves
+    /// every higher level. Lit from the top left so they read as metal, not flat paint.
+    /// </summary>
     public static List<Sprite> LevelIcons()
     {
         var list = new List<Sprite>(5);
         for (int k = 0; k < 5; k++)
         {
             int chevrons = k + 1;
-            var c = Color.Lerp(new Color(0.55f, 0.8f, 0.45f), new Color(1f, 0.75f, 0.2f), k / 4f);
-            list.Add(Sprite.Generate("level-" + k, 40, 40, (x, y) =>
+            var metal = Color.Lerp(new Color(0.72f, 0.45f, 0.25f), new Color(1f, 0.78f, 0.25f), k / 4f);
+            var deep = Color.Lerp(metal, Color.Black, 0.45f);
+            list.Add(Sprite.Generate("level-" + k, 48, 48, (x, y) =>
             {
-                if (x < 0.05f || x > 0.95f || y < 0.05f || y > 0.95f) return Color.Clear;
-                float band = 0.8f / chevrons;
-                float v = y - 0.1f - MathF.Abs(x - 0.5f) * 0.6f;
-                if (v < 0f || v > 0.8f) return new Color(0.14f, 0.17f, 0.24f);
-                return v % band < band * 0.55f ? c : new Color(0.14f, 0.17f, 0.24f);
+                float dx = x - 0.5f, dy = y - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 0.48f) return Color.Clear;
+                // light from the top left across the face
+                float light = 0.75f + 0.45f * (-dx - dy);
+                if (r > 0.4f) return Color.Lerp(deep, metal, 0.5f + 0.5f * (-dx - dy) / 0.48f);
+                // chevrons stacked in the middle, pointing up
+                float band = 0.5f / chevrons;
+                float v = (y - 0.25f) - MathF.Abs(x - 0.5f) * 0.7f;
+                bool mark = MathF.Abs(x - 0.5f) < 0.26f && v > 0f && v < 0.5f && v % band < band * 0.55f;
+                var face = mark ? new Color(0.98f, 0.96f, 0.9f) : Color.Lerp(deep, metal, 0.35f);
+                return new Color(MathF.Min(1f, face.R * light), MathF.Min(1f, face.G * light), MathF.Min(1f, face.B * light));
             }));
         }
         return list;
