@@ -41,11 +41,26 @@ public static class AdOverlay
 
         var inter = UIFactory.Stretch(rt, canvas, "Interstitial", 60f).Owner;
         inter.Add<UIImage>().Color = new Color(0.2f, 0.16f, 0.3f, 0.95f);
-        UIFactory.Label(rt, inter, "Text", GameStrings.Get("ads.banner"), 72f).Color = Color.White;
+        // the house's own promotion: the game's title over its island, and a line about the modes
+        var poster = UIFactory.Panel(rt, inter, "Poster", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(720f, 405f), Color.White);
+        poster.Sprite = VideoCard.SkySprite(new Vector2(720f, 405f));
+        UIFactory.Label(rt, poster.Owner, "Title", GameStrings.Get("menu.title"), 56f, TextAnchor.UpperCenter, 40f).Color = Color.White;
+        var line = UIFactory.Label(rt, inter, "Text", GameStrings.Get("ads.promo"), 30f);
+        line.Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, 30f - 202f - 16f), new Vector2(900f, 44f));
+        line.Color = new Color(1f, 0.9f, 0.55f);
+        var posterTag = UIFactory.Panel(rt, poster.Owner, "Tag", new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(90f, 34f), new Color(0f, 0f, 0f, 0.5f));
+        UIFactory.Label(rt, posterTag.Owner, "Text", GameStrings.Get("ads.banner"), 20f).Color = Color.White;
         screen.interstitialPanel = inter;
 
-        var banner = UIFactory.Panel(rt, canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(728f, 90f), new Color(0.95f, 0.95f, 0.9f, 0.95f)).Owner;
-        UIFactory.Label(rt, banner, "Text", GameStrings.Get("ads.banner"), 34f).Color = new Color(0.2f, 0.2f, 0.25f);
+        var banner = UIFactory.Panel(rt, canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(728f, 90f), new Color(0.1f, 0.2f, 0.34f, 0.97f)).Owner;
+        var coin = UIFactory.Panel(rt, banner, "Coin", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f), Color.White);
+        coin.Rect.Pivot = new Vector2(0f, 0.5f);
+        coin.Sprite = LobbyStage.Coin();
+        var pitch = UIFactory.Label(rt, banner, "Text", GameStrings.Get("ads.banner.text"), 28f);
+        pitch.Rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(-120f, 0f));
+        pitch.Color = Color.White;
+        var bannerTag = UIFactory.Panel(rt, banner, "Tag", new Vector2(1f, 1f), new Vector2(-4f, -4f), new Vector2(52f, 24f), new Color(0f, 0f, 0f, 0.45f));
+        UIFactory.Label(rt, bannerTag.Owner, "Text", GameStrings.Get("ads.banner"), 16f).Color = Color.White;
         screen.bannerPanel = banner;
 
         // the pages are modal: a dim over everything, the page above the banner strip

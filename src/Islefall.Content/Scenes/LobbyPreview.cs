@@ -15,6 +15,9 @@ public static class LobbyPreview
     [
         ("Menu-main", []),
         ("Menu-wardrobe", ["Wardrobe", "Tab3"]),
+        ("Menu-wardrobe-face", ["Wardrobe", "Tab0"]),
+        ("Menu-wardrobe-hats", ["Wardrobe", "Tab2"]),
+        ("Menu-poor", ["Wardrobe", "Buy"]),
         ("Menu-skins", ["Skins"]),
         ("Menu-gacha", ["Gacha", "GachaYes"]),
         ("Menu-signin", ["SignIn"]),

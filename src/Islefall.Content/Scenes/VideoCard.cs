@@ -41,7 +41,7 @@ public sealed class VideoCard : Component
     public static VideoCard Build(GameRuntime rt, SceneObject frame, Vector2 size)
     {
         var sky = UIFactory.Panel(rt, frame, "Sky", new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.White);
-        sky.Sprite = Sky(size);
+        sky.Sprite = SkySprite(size);
         sky.Rect.ClipChildren = true;
         var plane = UIFactory.Panel(rt, sky.Owner, "Plane", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 48f), Color.White);
         plane.Sprite = PlaneSprite.Value;
@@ -63,7 +63,7 @@ public sealed class VideoCard : Component
     }
 
     /// <summary>Evening sky over the sea, the island along the bottom.</summary>
-    private static Sprite Sky(Vector2 size) => Sprite.Generate("video sky", (int)(size.X / 2f), (int)(size.Y / 2f), (x, y) =>
+    public static Sprite SkySprite(Vector2 size) => Sprite.Generate("video sky", (int)(size.X / 2f), (int)(size.Y / 2f), (x, y) =>
     {
         float shore = 0.84f - 0.1f * MathF.Exp(-MathF.Pow((x - 0.55f) / 0.22f, 2f)) - 0.03f * MathF.Sin(x * 19f);
         if (y > shore + 0.03f) return Color.Lerp(new Color(0.3f, 0.55f, 0.3f), new Color(0.18f, 0.38f, 0.2f), (y - shore) * 5f);
