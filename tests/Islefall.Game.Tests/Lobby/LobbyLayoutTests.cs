@@ -46,7 +46,16 @@ public sealed class LobbyLayoutTests : WholeLobbyTest
         ("privacy policy", ["Settings", "PrivacyPolicy"]),
         ("more games", ["Settings", "MoreGames"]),
         ("customer service", ["Settings", "CustomerService"]),
+        // shown only for a moment after their last click
+        ("wardrobe tip", ["Wardrobe", "Buy"]),
+        ("monster tip", ["Monster", "MonsterStart"]),
+        ("rewarded video", ["CoinVideo"]),
     ];
+
+    /// <summary>Pages that live on the advertising canvas, modal over everything else.</summary>
+    private static bool OnAdCanvas(string page) => page is "privacy policy" or "more games" or "customer service" or "rewarded video";
+
+    private static bool Fleeting(string page) => page.EndsWith("tip", StringComparison.Ordinal) || page == "rewarded video";
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -55,11 +64,13 @@ public sealed class LobbyLayoutTests : WholeLobbyTest
         var display = _g.Runtime.Module<Display>();
         display.Width = width;
         display.Height = height;
-        Open(Array.Find(Pages, p => p.Page == page).Clicks);
+        Open(Array.Find(Pages, p => p.Page == page).Clicks, Fleeting(page));
+        if (page.EndsWith("tip", StringComparison.Ordinal))
+            Assert.True(_g.Runtime.FindObject(page == "wardrobe tip" ? "NotEnoughTip" : "MonsterTip")!.ActiveInHierarchy, "the tip is not up");
         var problems = new List<string>();
         // the service pages are modal over everything, on the advertising canvas of their own
         var ads = _g.Runtime.FindObject("AdCanvas")!.Get<ScreenCanvas>()!;
-        var found = page.StartsWith("privacy", StringComparison.Ordinal) || page.StartsWith("more", StringComparison.Ordinal) || page.StartsWith("customer", StringComparison.Ordinal)
+        var found = OnAdCanvas(page)
             ? LayoutCheck.Run(ads)
             : LayoutCheck.Run(_g.Runtime.Module<UserInterface>());
         foreach (var p in found) problems.Add(p.ToString());
@@ -69,16 +80,17 @@ public sealed class LobbyLayoutTests : WholeLobbyTest
     }
 
     /// <summary>A fresh lobby with the sign-in put away, then the clicks, a few frames apart.</summary>
-    private void Open(string[] clicks)
+    private void Open(string[] clicks, bool fleeting)
     {
         LobbyClicks.OpenLobby(_g);
-        foreach (var name in clicks)
+        for (int i = 0; i < clicks.Length; i++)
         {
-            LobbyClicks.Click(_g, name);
+            // before the last click of a fleeting page, wait out the interstitials the panels asked for
+            if (fleeting && i == clicks.Length - 1) _g.Frames(150);
+            LobbyClicks.Click(_g, clicks[i]);
             _g.Frames(3);
         }
-        // the interstitials the panels ask for have gone
-        _g.Frames(150);
+        if (!fleeting) _g.Frames(150);
     }
 
     private float Scale => _g.Runtime.FindObject(MenuScene.CanvasName)!.Get<ScreenCanvas>()!.ScaleFactor;
