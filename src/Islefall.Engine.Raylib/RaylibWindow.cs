@@ -45,6 +45,7 @@ public sealed class RaylibWindow : IDisposable
         display.Host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
 
         Renderer = runtime.AddModule(new RaylibRenderer());
+        runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
         var glyphs = Codepoints(options.GlyphText);
         Renderer.Load(options.Font, glyphs, options.FontSize);
         var ui = runtime.Module<UserInterface>();

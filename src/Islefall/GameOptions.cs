@@ -19,4 +19,5 @@ public sealed class GameOptions
     public InputTimeline? Input { get; init; }
     public bool Autoplay { get; init; }
     public bool UntilEnd { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
 }

@@ -53,11 +53,12 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play: it picks up a weapon, hunts the bots, aims, fires and heals." };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the battle is won or lost (or at --frames); a headless run then prints RESULT and a JSON summary." };
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
+        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720), e.g. for screenshots at 1920x1080." };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -76,6 +77,7 @@ public static class Program
             {
                 errors.Add(e.Message);
             }
+            if (parsed.GetValue(windowSize) is { } ws && ParseSize(ws) is null) errors.Add("--window-size must be WIDTHxHEIGHT, each 320 to 7680.");
         }
         if (errors.Count > 0)
         {
@@ -106,8 +108,18 @@ public static class Program
             Autoplay = parsed.GetValue(autoplay),
             UntilEnd = parsed.GetValue(untilEnd),
             Input = timeline.Count > 0 ? timeline : null,
+            WindowSize = parsed.GetValue(windowSize) is { } size ? ParseSize(size) : null,
         };
         return Run(options);
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out int w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 7680 && h is >= 320 and <= 7680)
+            return (w, h);
+        return null;
     }
 
     public static int Run(GameOptions o)
@@ -162,8 +174,9 @@ public static class Program
         var settings = runtime.Module<DesktopSettings>();
         var window = RaylibWindow.Open(runtime, new WindowOptions
         {
-            Width = settings.Width,
-            Height = settings.Height,
+            // a size on the command line is for this run only; the stored one is left as it is
+            Width = o.WindowSize?.Width ?? settings.Width,
+            Height = o.WindowSize?.Height ?? settings.Height,
             VSync = !o.Uncapped,
             Hidden = o.HiddenWindow,
             Font = GameFont.Load(),
@@ -177,7 +190,7 @@ public static class Program
         try
         {
             runtime.AddModule(new CursorRule());
-            runtime.Module<SettingsApplier>();
+            runtime.AddModule(new SettingsApplier { SessionSize = o.WindowSize });
             runtime.Module<FocusNavigator>();
             runtime.Module<LanguageSwitch>();
             runtime.Module<DesktopSettingsEffects>().FpsFormat = GameStrings.Get("hud.fps");

@@ -8,6 +8,7 @@ using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
+using Islefall.Game.Ads;
 using Islefall.Game.Combat;
 using Islefall.Game.Common;
 using Islefall.Game.Match;
@@ -90,6 +91,7 @@ public static class Level1Scene
         var gcObj = rt.CreateObject("GameController");
         gcObj.SetActive(false);
         rt.CreateObject("Audio", gcObj).Add<AudioSource>().Owner.Tag = "Sound";
+        rt.CreateObject("AdManager", gcObj).Add<adManager>();
         var gc = gcObj.Add<GameController>(gc =>
         {
             gc.EnemysGroup = enemies;

@@ -37,9 +37,9 @@ public static class PausePanel
         var tabs = SettingsPage.Build(rt, box, new ProfileHooks(() => menu.playerData, menu.CamSensivity, menu.SfxAndMusic, menu.OnSave));
         (menu.CamH, menu.CamV, menu.AimH, menu.AimV, menu.SFX, menu.MUSIC) = tabs.ProfileSliders();
 
-        var resume = SettingsPage.Centre(UIFactory.Button(rt, box, "Resume", new Vector2(1f, 0f), new Vector2(-340f, 50f), new Vector2(200f, 56f), GameStrings.Get("pause.resume"), Fill));
+        var resume = SettingsPage.Centre(UIFactory.Button(rt, box, "Resume", new Vector2(1f, 0f), new Vector2(-340f, 40f), new Vector2(200f, 56f), GameStrings.Get("pause.resume"), Fill));
         resume.AddClickListener(menu.OnResume);
-        var exit = SettingsPage.Centre(UIFactory.Button(rt, box, "Exit", new Vector2(1f, 0f), new Vector2(-125f, 50f), new Vector2(200f, 56f), GameStrings.Get("result.back"), new Color(0.75f, 0.3f, 0.25f)));
+        var exit = SettingsPage.Centre(UIFactory.Button(rt, box, "Exit", new Vector2(1f, 0f), new Vector2(-125f, 40f), new Vector2(200f, 56f), GameStrings.Get("result.back"), new Color(0.75f, 0.3f, 0.25f)));
         exit.AddClickListener(menu.OnExit);
         return menu;
     }

@@ -17,7 +17,8 @@ namespace Islefall.Content.Scenes;
 public static class SettingsPage
 {
     public const float BoxWidth = 940f;
-    public const float BoxHeight = 640f;
+    // short enough to stand clear of the lobby's banner strip at 720 lines
+    public const float BoxHeight = 600f;
     public const int RowsPerColumn = 8;
     public const int KeyRowsPerPage = 8;
 
@@ -30,17 +31,22 @@ public static class SettingsPage
 
     private static readonly string[] TabKeys = { "settings.tab.display", "settings.tab.sound", "settings.tab.controls", "settings.tab.keys" };
 
-    /// <summary>Builds the page into <paramref name="box"/> (a <see cref="BoxWidth"/> × <see cref="BoxHeight"/> panel) and returns its driver.</summary>
-    public static SettingsTabs Build(GameRuntime rt, SceneObject box, ProfileHooks hooks)
+    /// <summary>
+    /// Builds the page into <paramref name="box"/> (a <see cref="BoxWidth"/> × <see cref="BoxHeight"/> panel) and returns its driver.
+    /// <paramref name="about"/>, when given, fills one more tab (关于) that has nothing to reset.
+    /// </summary>
+    public static SettingsTabs Build(GameRuntime rt, SceneObject box, ProfileHooks hooks, Action<SceneObject>? about = null)
     {
         var s = rt.Module<DesktopSettings>();
         var applier = rt.Module<SettingsApplier>();
         rt.Module<LanguageSwitch>();
         var tabs = box.Add<SettingsTabs>(t => t.Hooks = hooks);
-        for (int i = 0; i < TabKeys.Length; i++)
+        int tabCount = TabKeys.Length + (about is null ? 0 : 1);
+        for (int i = 0; i < tabCount; i++)
         {
             int index = i;
-            var b = Centre(UIFactory.Button(rt, box, "SettingsTab" + i, new Vector2(0f, 1f), new Vector2(BoxWidth * 0.5f + (i - 1.5f) * 170f, -110f), new Vector2(160f, 48f), GameStrings.Get(TabKeys[i]), Tab));
+            string key = i < TabKeys.Length ? TabKeys[i] : "settings.tab.about";
+            var b = Centre(UIFactory.Button(rt, box, "SettingsTab" + i, new Vector2(0f, 1f), new Vector2(BoxWidth * 0.5f + (i - (tabCount - 1) * 0.5f) * 170f, -110f), new Vector2(160f, 48f), GameStrings.Get(key), Tab));
             b.AddClickListener(() => tabs.Show(index));
             tabs.TabButtons.Add(b);
         }
@@ -61,9 +67,15 @@ public static class SettingsPage
             ResetProfile(hooks, sound: false);
         });
         tabs.Resets.Add(tabs.ResetAllBindings);
+        if (about is not null)
+        {
+            var aboutPage = UIFactory.Stretch(rt, box, "AboutTab").Owner;
+            about(aboutPage);
+            tabs.Pages.Add(aboutPage);
+        }
 
-        Centre(UIFactory.Button(rt, box, "ResetTab", new Vector2(0f, 0f), new Vector2(130f, 50f), new Vector2(200f, 56f), GameStrings.Get("settings.reset"), Step))
-            .AddClickListener(tabs.ResetShownTab);
+        tabs.ResetButton = Centre(UIFactory.Button(rt, box, "ResetTab", new Vector2(0f, 0f), new Vector2(130f, 40f), new Vector2(200f, 56f), GameStrings.Get("settings.reset"), Step));
+        tabs.ResetButton.AddClickListener(tabs.ResetShownTab);
         TrialBar(rt, box, tabs);
         Prompt(rt, box, tabs);
         tabs.Show(0);
@@ -176,7 +188,7 @@ public static class SettingsPage
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;
 
-    private static float RowY(int i) => -170f - (i % RowsPerColumn) * 50f;
+    private static float RowY(int i) => -170f - (i % RowsPerColumn) * 46f;
 
     private static float ColumnX(int i) => 40f + (i / RowsPerColumn) * 450f;
 
@@ -240,7 +252,7 @@ public static class SettingsPage
         for (int r = 0; r < KeyRowsPerPage; r++)
         {
             int row = r;
-            float y = -190f - r * 44f;
+            float y = -190f - r * 40f;
             var name = UIFactory.Label(rt, page, "Action" + r, "", 20f, TextAnchor.MiddleLeft);
             name.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(xs[0], y), new Vector2(200f, 40f));
             var slots = new UIButton[3];
@@ -254,13 +266,13 @@ public static class SettingsPage
             reset.AddClickListener(() => tabs.ResetBinding(row));
             tabs.KeyRows.Add((name, slots, reset));
         }
-        Centre(UIFactory.Button(rt, page, "KeysPrev", new Vector2(0f, 0f), new Vector2(290f, 50f), new Vector2(60f, 48f), "<", Step)).AddClickListener(() => tabs.KeyPage(-1));
-        Centre(UIFactory.Button(rt, page, "KeysNext", new Vector2(0f, 0f), new Vector2(430f, 50f), new Vector2(60f, 48f), ">", Step)).AddClickListener(() => tabs.KeyPage(1));
+        Centre(UIFactory.Button(rt, page, "KeysPrev", new Vector2(0f, 0f), new Vector2(290f, 40f), new Vector2(60f, 48f), "<", Step)).AddClickListener(() => tabs.KeyPage(-1));
+        Centre(UIFactory.Button(rt, page, "KeysNext", new Vector2(0f, 0f), new Vector2(430f, 40f), new Vector2(60f, 48f), ">", Step)).AddClickListener(() => tabs.KeyPage(1));
         tabs.KeyPageText = UIFactory.Label(rt, page, "KeysPage", "", 20f);
-        tabs.KeyPageText.Rect.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), new Vector2(360f, 50f), new Vector2(80f, 40f));
+        tabs.KeyPageText.Rect.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0.5f, 0.5f), new Vector2(360f, 40f), new Vector2(80f, 40f));
         tabs.Status = UIFactory.Label(rt, page, "KeysStatus", "", 18f, TextAnchor.MiddleLeft);
         tabs.Status.Color = new Color(1f, 0.75f, 0.35f);
-        tabs.Status.Rect.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(40f, 100f), new Vector2(860f, 30f));
+        tabs.Status.Rect.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(40f, 85f), new Vector2(860f, 30f));
         return page;
     }
 

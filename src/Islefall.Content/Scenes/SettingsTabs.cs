@@ -17,6 +17,7 @@ public sealed class SettingsTabs : Component
     public readonly List<UIButton> TabButtons = new();
     public readonly List<SceneObject> Pages = new();
     public readonly List<Action> Resets = new();
+    public UIButton? ResetButton;
     public readonly List<(UIText Text, Func<string> Value)> Values = new();
     public readonly List<(UISlider Slider, Func<float> Get)> Sliders = new();
     public readonly List<(UIText Name, UIButton[] Slots, UIButton Reset)> KeyRows = new();
@@ -66,6 +67,8 @@ public sealed class SettingsTabs : Component
         for (int i = 0; i < Pages.Count; i++) Pages[i].SetActive(i == ShownTab);
         for (int i = 0; i < TabButtons.Count; i++)
             if (TabButtons[i].TargetGraphic is { } g) g.Color = i == ShownTab ? SettingsPage.TabOn : SettingsPage.Tab;
+        // a tab with nothing to reset shows no reset button
+        ResetButton?.Owner.SetActive(ShownTab < Resets.Count);
         if (Status is not null) Status.Text = "";
         Refresh();
     }

@@ -25,6 +25,9 @@ public sealed class SettingsApplier : EngineModule
 
     public bool DisplayOnTrial => RevertIn > 0f;
 
+    /// <summary>A window size for this run only (given on the command line); the stored size is kept until the player picks one.</summary>
+    public (int Width, int Height)? SessionSize { get; set; }
+
     protected internal override void OnAttached()
     {
         _s = Runtime.Module<DesktopSettings>();
@@ -36,6 +39,7 @@ public sealed class SettingsApplier : EngineModule
     public void TryDisplay(WindowMode mode, int width, int height)
     {
         if (!DisplayOnTrial) _previous = (_s.WindowMode, _s.Width, _s.Height);
+        SessionSize = null;
         _s.WindowMode = mode;
         _s.Width = width;
         _s.Height = height;
@@ -91,10 +95,10 @@ public sealed class SettingsApplier : EngineModule
         if (host is null) return;
         host.SetVSync(s.VSync);
         host.SetFrameCap(s.FrameCap);
-        var want = (s.WindowMode, s.Width, s.Height);
+        var want = (s.WindowMode, SessionSize?.Width ?? s.Width, SessionSize?.Height ?? s.Height);
         if (want != _applied)
         {
-            host.SetMode(s.WindowMode, s.Width, s.Height);
+            host.SetMode(want.WindowMode, want.Item2, want.Item3);
             _applied = want;
         }
     }

@@ -138,10 +138,25 @@ public sealed class MainMenu : Component
     /// <summary>Levels 0 to 9 go to their own map (index level + 1); from 10 on, any of the maps 5 to 10.</summary>
     internal int PickBattleIndex(int rank) => rank <= 9 ? rank + 1 : Random.Range(5, 11);
 
-    private IEnumerator<Wait> LoadingRoutine()
+    /// <summary>Loads the practice range behind the same loading bar as a battle.</summary>
+    public void StartPractice(string sceneName)
     {
-        ChosenSceneIndex = PickBattleIndex(playerData.rank);
-        _load = Scenes.LoadInBackground(ChosenSceneIndex);
+        if (_load is { IsDone: false, IsCancelled: false }) return;
+        GetInChildren<AudioSource>()?.Play();
+        StartRoutine(LoadingRoutine(sceneName));
+    }
+
+    private IEnumerator<Wait> LoadingRoutine(string? sceneName = null)
+    {
+        if (sceneName is null)
+        {
+            ChosenSceneIndex = PickBattleIndex(playerData.rank);
+            _load = Scenes.LoadInBackground(ChosenSceneIndex);
+        }
+        else
+        {
+            _load = Scenes.LoadInBackground(sceneName);
+        }
         while (!_load.IsDone && !_load.IsCancelled)
         {
             if (LoadingBar is not null) LoadingBar.Value = _load.Progress;

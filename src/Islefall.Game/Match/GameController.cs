@@ -278,6 +278,10 @@ public sealed class GameController : Component
             {
                 m_initRankGo?.SetActive(true);
                 m_rankUpGo?.SetActive(false);
+                // the first ranked win earns the lowest tier with no stars; without it no later win could promote
+                Prefs.SetInt(GlobalData.key_rank, 0);
+                Prefs.SetInt(GlobalData.key_winCount, 0);
+                Prefs.Save();
             }
             else
             {
