@@ -21,21 +21,24 @@ public static partial class DisplayProbe
     /// Whether the display can give the window an OpenGL context: the server has the GLX extension
     /// and an OpenGL library is installed. Without either, opening a window crashes the process.
     /// </summary>
-    public static bool HasOpenGl()
+    public static bool HasOpenGl() => WhyNoOpenGl() is null;
+
+    /// <summary>Null when a window can get OpenGL on the display, else what is missing.</summary>
+    public static string? WhyNoOpenGl()
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!CanLoad("libGLX.so.0") && !CanLoad("libGL.so.1")) return false;
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!CanLoad("libGLX.so.0") && !CanLoad("libGL.so.1")) return "no OpenGL library is installed (libGL.so.1)";
         try
         {
             var d = XOpenDisplay(null);
-            if (d == IntPtr.Zero) return false;
+            if (d == IntPtr.Zero) return "the display stopped answering";
             int has = XQueryExtension(d, "GLX", out _, out _, out _);
             XCloseDisplay(d);
-            return has != 0;
+            return has != 0 ? null : "the display offers no OpenGL (no GLX extension)";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return "the X library cannot be used (" + e.Message + ")";
         }
     }
 

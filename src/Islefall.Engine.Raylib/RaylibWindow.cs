@@ -38,7 +38,7 @@ public sealed class RaylibWindow : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         // the display answered the probe, but the graphics library may still fail (no OpenGL on it):
         // every later call would then crash the process
-        if (!IsWindowReady()) throw new WindowNotOpenedException("No window could be opened on this display (no usable OpenGL); use --headless to run without one.");
+        if (!IsWindowReady()) throw new WindowNotOpenedException("No window could be opened: the graphics library found no usable OpenGL on this display; use --headless to run without one.");
         // the pause menu needs Esc
         SetExitKey(KeyboardKey.Null);
         // vsync does nothing under a virtual display, so pace by the clock too
@@ -75,7 +75,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!DisplayProbe.CanOpenWindow()) throw new WindowNotOpenedException("No display to open a window on (DISPLAY is unset or unreachable); use --headless to run without one.");
         // the graphics library crashes rather than fails on a display without OpenGL
-        if (!DisplayProbe.HasOpenGl()) throw new WindowNotOpenedException("No window could be opened on this display (it offers no OpenGL); use --headless to run without one.");
+        if (DisplayProbe.WhyNoOpenGl() is { } why) throw new WindowNotOpenedException($"No window could be opened: {why}; use --headless to run without one.");
         return new RaylibWindow(runtime, options);
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Islefall.Content;
 using Islefall.Content.Fonts;
+using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Hosting;
@@ -151,6 +152,7 @@ public static class Program
         if (scratch is not null) runtime.Log.Info("a scripted run without --data-dir: its progress goes to a temporary folder, removed at exit; the player's profile is not touched");
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
+        SaveNoticeOverlay.Build(runtime);
         if (!o.Headless) return RunWindowed(runtime, o, data);
         string sceneName = o.Scene ?? buildList.NameAt(0);
         runtime.LoadSceneNow(sceneName);
