@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Islefall.EndToEnd.Tests;
 
 /// <summary>
-/// An X display for windowed tests: the one in DISPLAY when it answers with OpenGL, else an Xvfb this
-/// process starts (stopped when the tests end).
+/// An X display for windowed tests: an Xvfb of their own (stopped when the tests end), so nothing
+/// another program does to a shared server can fail them; without Xvfb, the one in DISPLAY when it
+/// answers with OpenGL.
 /// </summary>
 public static class VirtualDisplay
 {
@@ -47,12 +48,16 @@ public static class VirtualDisplay
 
     private static Server? Find()
     {
+        var server = Start();
+        if (server is not null)
+        {
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+            return server;
+        }
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing) && Islefall.Engine.Raylib.DisplayProbe.CanOpenWindow() && Islefall.Engine.Raylib.DisplayProbe.HasOpenGl())
             return new Server(existing, null);
-        var server = Start();
-        if (server is not null) AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
-        return server;
+        return null;
     }
 
     /// <summary>
