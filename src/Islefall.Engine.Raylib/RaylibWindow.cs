@@ -73,9 +73,10 @@ public sealed class RaylibWindow : IDisposable
 
     public static RaylibWindow Open(GameRuntime runtime, WindowOptions options)
     {
-        if (!DisplayProbe.CanOpenWindow()) throw new WindowNotOpenedException("No display to open a window on (DISPLAY is unset or unreachable); use --headless to run without one.");
+        // held until the window has its own connection, so the server cannot reset in between
+        using var held = DisplayProbe.Hold() ?? throw new WindowNotOpenedException("No display to open a window on (DISPLAY is unset or unreachable); use --headless to run without one.");
         // the graphics library crashes rather than fails on a display without OpenGL
-        if (DisplayProbe.WhyNoOpenGl() is { } why) throw new WindowNotOpenedException($"No window could be opened: {why}; use --headless to run without one.");
+        if (held.WhyNoOpenGl() is { } why) throw new WindowNotOpenedException($"No window could be opened: {why}; use --headless to run without one.");
         return new RaylibWindow(runtime, options);
     }
 
