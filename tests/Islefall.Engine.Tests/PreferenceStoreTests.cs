@@ -255,6 +255,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Pipes_where_the_log_and_the_bindings_belong_do_not_block_the_start()
+    {
+        foreach (var name in new[] { "islefall.log", "input.json" })
+            using (var p = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_dir, name))!) p.WaitForExit();
+        var start = Task.Run(() =>
+        {
+            using var runtime = new Islefall.Engine.Core.GameRuntime(new Islefall.Engine.Core.RuntimeOptions { DataFolder = _dir, CaptureLog = true });
+            Islefall.Engine.Input.InputBindings.Load(_dir, runtime.Log);
+            return runtime.Log.Lines.Count(l => l.Level == LogLevel.Warning);
+        });
+        Assert.Equal(2, await start.WaitAsync(TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
     public void A_missing_file_is_just_defaults()
     {
         var log = new GameLog { Capture = true };

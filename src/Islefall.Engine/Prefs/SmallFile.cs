@@ -80,6 +80,23 @@ public static class SmallFile
         }
     }
 
+    /// <summary>False for a folder, a pipe, a socket or a device at <paramref name="path"/>; true for a regular file or nothing.</summary>
+    public static bool IsRegularOrMissing(string path)
+    {
+        if (Directory.Exists(path)) return false;
+        if (!File.Exists(path)) return true;
+        try
+        {
+            using var stream = OpenForReading(path);
+            return stream.CanSeek;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // unreadable but there: writing over it is for the caller to try
+            return true;
+        }
+    }
+
     private static FileStream OpenForReading(string path)
     {
         if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
