@@ -5,11 +5,15 @@
 # written at some moment, never the coins of one moment with the level of another.
 # Each run starts from what the killed run left on disk, so the start after a kill is tested too.
 #
-#   tools/kill-test.sh [RUNS]        # prints one line per run and a summary; exit 1 on any fault
+# AIMED more runs (default 0) kill the game the moment a temporary file of a save appears, that is
+# in the middle of a write, which random moments seldom hit.
+#
+#   tools/kill-test.sh [RUNS [AIMED]]   # prints one line per run and a summary; exit 1 on any fault
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=${1:-200}
+aimed=${2:-0}
 dotnet build -v q -nologo src/Islefall >/dev/null
 game=src/Islefall/bin/Debug/net10.0/Islefall.dll
 data=$(mktemp -d)
@@ -88,7 +92,7 @@ EOF
 seed_profile 0
 coin=0; rank=0; origin_c=0; origin_r=0
 faults=0; midwrite=0; levelups=0; advanced=0; finished=0
-for i in $(seq 1 "$runs"); do
+for i in $(seq 1 $((runs + aimed))); do
     before_c=$coin; before_r=$rank
     # low levels level up every battle or two; start afresh before the thresholds grow
     if [ "$rank" -ge 4 ]; then
@@ -97,16 +101,46 @@ for i in $(seq 1 "$runs"); do
     fi
     dotnet "$game" --headless --scene level1-foot --autoplay --until-end --seed $((RANDOM % 1000 + 1)) --data-dir "$data" >"$data/run.log" 2>&1 &
     pid=$!
-    # start-up takes about 1.5 s; the battle pays its first kills from about 2 s on
-    delay=$(python3 -c "import random; print(round(random.uniform(1.5, 5.5), 3))")
-    sleep "$delay"
-    if kill -9 "$pid" 2>/dev/null; then
+    if [ "$i" -gt "$runs" ]; then
+        # aimed: killed from the poller itself the moment a save's temporary file shows, before its rename
+        how=$(python3 - "$data" "$pid" <<'PY'
+import os, random, sys, time, signal
+data, pid = sys.argv[1], int(sys.argv[2])
+tmps = [os.path.join(data, n) for n in ("prefs.json.tmp", "prefs.json.bak.tmp")]
+start = time.monotonic()
+# a file left by the last kill is the start's to clear first
+while time.monotonic() - start < 5 and any(os.path.exists(t) for t in tmps):
+    time.sleep(0.001)
+# each save writes the backup's temporary file and then prefs.json's: kill at a random one of them,
+# so later saves (level-ups among them) are cut as well as the first
+target = random.randint(1, 8)
+edges, was, seen = 0, False, False
+while time.monotonic() - start < 8 and not seen:
+    now = any(os.path.exists(t) for t in tmps)
+    if now and not was:
+        edges += 1
+        seen = edges >= target
+    was = now
+try:
+    os.kill(pid, signal.SIGKILL)
+    print(f"killed at {time.monotonic() - start:.3f}s " + (f"in write {edges}" if seen else f"(after {edges} writes)"))
+except ProcessLookupError:
+    print(f"finished after {edges} writes")
+PY
+)
+        case "$how" in finished*) finished=$((finished + 1));; esac
         wait "$pid" 2>/dev/null || true
-        how="killed at ${delay}s"
     else
+        # start-up takes about 1.5 s; the battle pays its first kills from about 2 s on
+        delay=$(python3 -c "import random; print(round(random.uniform(1.5, 5.5), 3))")
+        sleep "$delay"
+        if kill -9 "$pid" 2>/dev/null; then
+            how="killed at ${delay}s"
+        else
+            finished=$((finished + 1))
+            how="finished before ${delay}s"
+        fi
         wait "$pid" 2>/dev/null || true
-        finished=$((finished + 1))
-        how="finished before ${delay}s"
     fi
     leftover=""
     if [ -e "$data/prefs.json.tmp" ] || [ -e "$data/prefs.json.bak.tmp" ]; then
@@ -123,5 +157,5 @@ for i in $(seq 1 "$runs"); do
         seed_profile 0; coin=0; rank=0; origin_c=0; origin_r=0
     fi
 done
-echo "kill test: $runs runs, $((runs - finished)) killed mid-battle, $finished finished first, $advanced stored progress, $levelups level-ups on disk, $midwrite killed with a write under way, $faults faults"
+echo "kill test: $runs runs at random moments and $aimed aimed at a write, $((runs + aimed - finished)) killed mid-battle, $finished finished first, $advanced stored progress, $levelups level-ups on disk, $midwrite killed with a write under way, $faults faults"
 [ "$faults" -eq 0 ]

@@ -45,23 +45,33 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("sfx"));
     }
 
-    [Fact]
-    public void A_crash_between_write_and_rename_leaves_the_old_file_whole()
+    [Theory]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json")]
+    public void A_crash_before_either_rename_leaves_the_old_state_whole_in_both_files(string crashBefore)
     {
         var store = new PreferenceStore(_dir);
         store.SetInt("Coin", 100);
+        store.SetInt("Rank", 1);
+        store.Save();
+        store.SetInt("Coin", 0);
+        store.SetInt("Rank", 2);
         store.Save();
 
-        store.SetInt("Coin", 999);
-        store.BeforeRename = () => throw new PowerCut();
+        store.SetInt("Coin", 15);
+        store.BeforeRename = target => { if (Path.GetFileName(target) == crashBefore) throw new PowerCut(); };
         Assert.Throws<PowerCut>(() => store.Save());
-        Assert.True(File.Exists(FilePath + ".tmp"));
+        Assert.True(File.Exists(Path.Combine(_dir, crashBefore + ".tmp")));
 
         var log = new GameLog { Capture = true };
         var after = new PreferenceStore(_dir, log);
-        Assert.Equal(100, after.GetInt("Coin"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal((0, 2), (after.GetInt("Coin"), after.GetInt("Rank")));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         Assert.Empty(log.Lines);
+        // the backup is whole too: the state before, or (crash after its rename) the same old state
+        File.Move(FilePath + ".bak", FilePath, overwrite: true);
+        var backup = new PreferenceStore(_dir);
+        Assert.Equal(crashBefore == "prefs.json.bak" ? (100, 1) : (0, 2), (backup.GetInt("Coin"), backup.GetInt("Rank")));
     }
 
     private const string GoodBackup = """{ "int": { "Coin": 40, "Rank": 3 }, "float": { "SFX": 0.5 } }""";

@@ -33,8 +33,8 @@ public sealed class PreferenceStore
     private byte[]? _lastGood;
     private double _retryAt = double.NaN;
 
-    /// <summary>Test hook: runs after the temporary file is written and flushed, before the rename.</summary>
-    internal Action? BeforeRename { get; set; }
+    /// <summary>Test hook: runs after a temporary file (of prefs.json or of the backup) is written and flushed, before its rename.</summary>
+    internal Action<string>? BeforeRename { get; set; }
 
     /// <summary>The clock that names set-aside files (tests set it).</summary>
     internal Func<DateTime> Now { get; set; } = static () => DateTime.Now;
@@ -137,7 +137,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            if (_lastGood is not null) WriteAtomically(BackupPath!, _lastGood, null);
+            if (_lastGood is not null) WriteAtomically(BackupPath!, _lastGood, BeforeRename);
             WriteAtomically(FilePath, bytes, BeforeRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -167,7 +167,7 @@ public sealed class PreferenceStore
         _retryAt = now + RetrySeconds;
     }
 
-    private static void WriteAtomically(string target, byte[] bytes, Action? beforeRename)
+    private static void WriteAtomically(string target, byte[] bytes, Action<string>? beforeRename)
     {
         string tmp = target + ".tmp";
         try
@@ -177,7 +177,7 @@ public sealed class PreferenceStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            beforeRename?.Invoke();
+            beforeRename?.Invoke(target);
             File.Move(tmp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
