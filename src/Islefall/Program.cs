@@ -153,7 +153,17 @@ public static class Program
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
         SaveNoticeOverlay.Build(runtime);
-        if (!o.Headless) return RunWindowed(runtime, o, data);
+        if (!o.Headless)
+        {
+            try
+            {
+                return RunWindowed(runtime, o, data);
+            }
+            catch (WindowNotOpenedException e)
+            {
+                return WindowFailed(runtime, e);
+            }
+        }
         string sceneName = o.Scene ?? buildList.NameAt(0);
         runtime.LoadSceneNow(sceneName);
         var recorder = AttachPlayers(runtime, o);
@@ -176,22 +186,18 @@ public static class Program
 
     private static int RunWindowed(GameRuntime runtime, GameOptions o, string data)
     {
-        RaylibWindow window;
-        try
+        var window = RaylibWindow.Open(runtime, new WindowOptions
         {
-            window = OpenWindow(runtime, o, data);
-        }
-        catch (WindowNotOpenedException e)
-        {
-            // the log file keeps it too, but the console gets it once, on the error stream
-            var console = runtime.Log.Console;
-            runtime.Log.Console = null;
-            runtime.Log.Error(e.Message);
-            runtime.Log.Console = console;
-            Console.Error.WriteLine(e.Message);
-            runtime.Shutdown();
-            return 2;
-        }
+            VSync = !o.Uncapped,
+            Hidden = o.HiddenWindow,
+            Font = GameFont.Load(),
+            GlyphText = GameStrings.AllCharacters(),
+            Bindings = InputBindings.Load(data, runtime.Log),
+            ScreenshotPath = o.Screenshot,
+            ScreenshotFrame = o.Frames ?? 60,
+            // screenshots step a fixed time per frame, so the picture does not depend on the machine
+            FixedFrameTime = o.Screenshot is not null ? o.FrameTime : null,
+        });
         try
         {
             runtime.AddModule(new CursorRule());
@@ -216,17 +222,15 @@ public static class Program
         }
     }
 
-    private static RaylibWindow OpenWindow(GameRuntime runtime, GameOptions o, string data) =>
-        RaylibWindow.Open(runtime, new WindowOptions
-        {
-            VSync = !o.Uncapped,
-            Hidden = o.HiddenWindow,
-            Font = GameFont.Load(),
-            GlyphText = GameStrings.AllCharacters(),
-            Bindings = InputBindings.Load(data, runtime.Log),
-            ScreenshotPath = o.Screenshot,
-            ScreenshotFrame = o.Frames ?? 60,
-            // screenshots step a fixed time per frame, so the picture does not depend on the machine
-            FixedFrameTime = o.Screenshot is not null ? o.FrameTime : null,
-        });
+    /// <summary>The one line for a window that could not open; the log file keeps it too, the console gets it once.</summary>
+    private static int WindowFailed(GameRuntime runtime, WindowNotOpenedException e)
+    {
+        var console = runtime.Log.Console;
+        runtime.Log.Console = null;
+        runtime.Log.Error(e.Message);
+        runtime.Log.Console = console;
+        Console.Error.WriteLine(e.Message);
+        runtime.Shutdown();
+        return 2;
+    }
 }

@@ -19,13 +19,14 @@ public static class SaveNoticeOverlay
     public static SaveFailureNotice Build(GameRuntime rt)
     {
         var canvas = UIFactory.Canvas(rt, "SaveNoticeCanvas", SortOrder).Owner;
-        var plate = UIFactory.Panel(rt, canvas, "SaveFailed", new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(200f, 60f), new Color(0.55f, 0.12f, 0.1f, 0.92f)).Owner;
+        var plate = UIFactory.Panel(rt, canvas, "SaveFailed", new Vector2(0.5f, 1f), new Vector2(20f, -134f), new Vector2(200f, 56f), new Color(0.55f, 0.12f, 0.1f, 0.92f)).Owner;
         // two short lines: the plate has to fit between the battle's side panels on a 4:3 screen too
         UIFactory.Label(rt, plate, "Text", GameStrings.Get("save.failed"), 22f).Color = Color.White;
         var notice = canvas.Add<SaveFailureNotice>(n =>
         {
             n.m_notice = plate;
-            n.m_battlePosition = new Vector2(0f, -134f);
+            // a little right of centre: on a 4:3 screen the pick list's right edge comes near the middle
+            n.m_battlePosition = new Vector2(20f, -134f);
             n.m_menuPosition = new Vector2(0f, -87f);
         });
         plate.SetActive(false);
