@@ -32,7 +32,13 @@ public sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        // a failure is told in one line of our own, not in the library's
+        SetTraceLogLevel(TraceLogLevel.None);
         InitWindow(options.Width, options.Height, options.Title);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // the display answered the probe, but the graphics library may still fail (no OpenGL on it):
+        // every later call would then crash the process
+        if (!IsWindowReady()) throw new WindowNotOpenedException("No window could be opened: the graphics library found no usable OpenGL on this display; use --headless to run without one.");
         // the pause menu needs Esc
         SetExitKey(KeyboardKey.Null);
         // vsync does nothing under a virtual display, so pace by the clock too
@@ -70,7 +76,10 @@ public sealed class RaylibWindow : IDisposable
 
     public static RaylibWindow Open(GameRuntime runtime, WindowOptions options)
     {
-        if (!DisplayProbe.CanOpenWindow()) throw new InvalidOperationException("no display to open a window on");
+        // held until the window has its own connection, so the server cannot reset in between
+        using var held = DisplayProbe.Hold() ?? throw new WindowNotOpenedException("No display to open a window on (DISPLAY is unset or unreachable); use --headless to run without one.");
+        // the graphics library crashes rather than fails on a display without OpenGL
+        if (held.WhyNoOpenGl() is { } why) throw new WindowNotOpenedException($"No window could be opened: {why}; use --headless to run without one.");
         return new RaylibWindow(runtime, options);
     }
 

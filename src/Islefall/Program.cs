@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Islefall.Content;
 using Islefall.Content.Fonts;
+using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Hosting;
@@ -65,13 +66,15 @@ public static class Program
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         if (errors.Count == 0)
         {
-            float d = parsed.GetValue(dt);
-            if (!(d > 0f && d <= 1f)) errors.Add("--dt must be more than 0 and at most 1.");
+            OptionChecks.FrameTime(parsed.GetValue(dt), errors);
+            OptionChecks.DataDir(parsed.GetValue(dataDir), errors);
+            OptionChecks.Screenshot(parsed.GetValue(screenshot), errors);
             if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
             try
             {
                 foreach (var p in parsed.GetValue(press) ?? []) timeline.AddPress(p);
                 foreach (var a in parsed.GetValue(axis) ?? []) timeline.AddAxis(a);
+                OptionChecks.InputNames(timeline, errors);
             }
             catch (FormatException e)
             {
@@ -81,13 +84,8 @@ public static class Program
         }
         if (errors.Count > 0)
         {
-            foreach (var e in errors) Console.Error.WriteLine(e);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
-            Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window] [--ads watch|instant|fail]");
-            Console.Error.WriteLine("               [--autoplay] [--until-end]");
-            Console.Error.WriteLine("               [--press NAME@FROM-TO]... [--axis NAME=VALUE@FROM-TO]...");
-            Console.Error.WriteLine("       Islefall --help lists every option.");
+            // one line per fault, each saying what would be right; --help has the rest
+            foreach (var e in errors) Console.Error.WriteLine($"{e} (Islefall --help lists every option)");
             return 2;
         }
         // --help and --version are answered by the parser itself; a plain run has no action
@@ -124,7 +122,26 @@ public static class Program
 
     public static int Run(GameOptions o)
     {
-        string data = DataFolder.Resolve(o.DataDir);
+        string? scratch = OptionChecks.WantsScratchFolder(o) ? Directory.CreateTempSubdirectory("islefall-scripted-").FullName : null;
+        try
+        {
+            return Run(o, scratch);
+        }
+        finally
+        {
+            if (scratch is not null) TryDeleteFolder(scratch);
+        }
+    }
+
+    private static void TryDeleteFolder(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static int Run(GameOptions o, string? scratch)
+    {
+        string data = scratch ?? DataFolder.Resolve(o.DataDir);
         var buildList = GameBuildList.Create();
         if (o.Scene is not null && buildList.IndexOf(o.Scene) < 0)
         {
@@ -146,13 +163,25 @@ public static class Program
             RethrowExceptions = false,
         });
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
+        if (scratch is not null) runtime.Log.Info("a scripted run without --data-dir: its progress goes to a temporary folder, removed at exit; the player's profile is not touched");
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
-        if (!o.Headless) return RunWindowed(runtime, o, data);
+        SaveNoticeOverlay.Build(runtime);
+        if (!o.Headless)
+        {
+            try
+            {
+                return RunWindowed(runtime, o, data);
+            }
+            catch (WindowNotOpenedException e)
+            {
+                return WindowFailed(runtime, e);
+            }
+        }
         string sceneName = o.Scene ?? buildList.NameAt(0);
         runtime.LoadSceneNow(sceneName);
         var recorder = AttachPlayers(runtime, o);
-        int frames = o.Frames ?? (o.UntilEnd ? 60 * 60 * 15 : 300);
+        int frames = OptionChecks.HeadlessFrames(o);
         int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, o.UntilEnd && recorder is not null ? _ => recorder.Decided : null);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
         if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
@@ -199,9 +228,10 @@ public static class Program
             int? limit = o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames;
             int ran = window.Run(limit, o.UntilEnd && recorder is not null ? () => recorder.Decided : null);
             runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
-            if (o.Screenshot is not null && !window.Renderer.ScreenshotTaken)
+            if (o.Screenshot is not null && (!window.Renderer.ScreenshotTaken || window.Renderer.ScreenshotError is not null))
             {
-                runtime.Log.Error("the window closed before the screenshot frame");
+                // the renderer has logged a failed write already
+                if (window.Renderer.ScreenshotError is null) runtime.Log.Error("the window closed before the screenshot frame");
                 runtime.Shutdown();
                 return 1;
             }
@@ -212,5 +242,17 @@ public static class Program
         {
             window.Dispose();
         }
+    }
+
+    /// <summary>The one line for a window that could not open; the log file keeps it too, the console gets it once.</summary>
+    private static int WindowFailed(GameRuntime runtime, WindowNotOpenedException e)
+    {
+        var console = runtime.Log.Console;
+        runtime.Log.Console = null;
+        runtime.Log.Error(e.Message);
+        runtime.Log.Console = console;
+        Console.Error.WriteLine(e.Message);
+        runtime.Shutdown();
+        return 2;
     }
 }

@@ -164,15 +164,30 @@ public partial class AIController
     {
         if (AimIk is not null) AimIk.Enabled = false;
         if (rig is not null) rig.IsKinematic = true;
+        m_payTo = Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true);
+        // owed from now: leaving the battle before the pay-out still pays it
+        m_payTo?.KillPending(this);
         yield return Wait.ForSeconds(5f);
         var capsule = GetInChildren<CapsuleCollider>(includeInactive: true);
         if (capsule is not null) capsule.Enabled = false;
-        Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true)?.addCoin(coin);
+        PayKill();
         yield return Wait.ForSeconds(5f);
         foreach (var o in list_bloods) if (SceneObject.Exists(o)) o.Destroy();
         foreach (var o in list_shot) if (SceneObject.Exists(o)) o.Destroy();
         foreach (var o in list_sparks) if (SceneObject.Exists(o)) o.Destroy();
         Owner.Destroy();
+    }
+
+    private GameController? m_payTo;
+    private bool m_killPaid;
+
+    /// <summary>Pays this bot's kill coins once, when the death routine gets there or the battle is left first.</summary>
+    internal void PayKill()
+    {
+        if (m_killPaid || m_payTo is null) return;
+        m_killPaid = true;
+        m_payTo.KillPaid(this);
+        m_payTo.addCoin(coin);
     }
 
     /// <summary>Celebrates the player's death: throws the gun up, dances, and decides nothing more.</summary>

@@ -88,7 +88,7 @@ public sealed class MainMenu : Component
     {
         m_notEnoughTipUI?.SetActive(false);
         if (c_rankImg is null) return;
-        int tier = Prefs.GetInt(GlobalData.key_rank, -1);
+        int tier = ProfileLimits.ClampTier(Prefs.GetInt(GlobalData.key_rank, -1));
         if (tier < 0 || a_rankIcons.Count == 0)
         {
             c_rankImg.Owner.SetActive(false);
@@ -343,7 +343,7 @@ public sealed class MainMenu : Component
             StartRoutine(NotEnoughTip());
             return;
         }
-        playerData.coin -= Price;
+        playerData.coin = ProfileLimits.AddCoins(playerData.coin, -Price);
         AdSuccess_GiveSkin();
         ShowCoins();
         playerData.SaveCoin();
@@ -382,7 +382,7 @@ public sealed class MainMenu : Component
     /// <summary>Changes the balance by <paramref name="count"/> and stores it; callers check balances first.</summary>
     public void AddCoin(int count)
     {
-        playerData.coin += count;
+        playerData.coin = ProfileLimits.AddCoins(playerData.coin, count);
         ShowCoins();
         playerData.SaveCoin();
         playerData.save();
