@@ -54,13 +54,17 @@ public static class BattleBots
         var warning = Warning(rt);
         var start = Level1Scene.StartPoint(layout);
         var placed = new List<Vector3>();
+        var choice = rt.Module<BotTierChoice>();
+        var tier = BotTiers.Choose(BotTierRows.All, rt.Prefs, choice.Forced);
+        choice.Current = tier;
+        rt.Log.Info($"battle: bot tier {tier.Name} ({tier.Id})");
         int n = bots ?? BotCount;
         for (int i = 0; i < n; i++)
-            Bot(rt, enemysGroup, "Enemy" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: i % 2 == 0);
+            Bot(rt, enemysGroup, "Enemy" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: i % 2 == 0).ApplyTier(tier, rt.Random.Range(-1f, 1f));
         for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Camera);
+            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Camera).ApplyTier(tier, rt.Random.Range(-1f, 1f));
         for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Train);
+            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Train).ApplyTier(tier, rt.Random.Range(-1f, 1f));
     }
 
     /// <summary>The shot effects' templates, switched off under one object; each bot pools copies of them.</summary>

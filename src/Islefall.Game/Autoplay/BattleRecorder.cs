@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Islefall.Engine.Core;
 using Islefall.Game.Combat;
 using Islefall.Game.Match;
@@ -15,6 +17,7 @@ namespace Islefall.Game.Autoplay;
 public sealed class BattleRecorder : Component
 {
     private readonly HashSet<AIController> _dead = new();
+    private readonly Dictionary<AIController, int> _stuck = new();
     private readonly List<AIController> _bots = new();
     private readonly List<GroundItem> _items = new();
     private readonly List<InteractiveWeapon> _weapons = new();
@@ -33,6 +36,14 @@ public sealed class BattleRecorder : Component
     public bool Decided => Outcome != "none";
 
     public int Kills => _dead.Count;
+
+    /// <summary>Bots the zone killed (counted in <see cref="Kills"/> too).</summary>
+    public int ZoneKills { get; private set; }
+
+    public int StuckRecoveries { get; private set; }
+
+    /// <summary>The longest any bot wanted to move without getting anywhere, in seconds.</summary>
+    public float LongestStuck { get; private set; }
 
     public int DecidedFrame { get; private set; } = -1;
 
@@ -76,20 +87,34 @@ public sealed class BattleRecorder : Component
         _bots.Clear();
         _gc.m_enemyRoot?.GetAllInChildren(includeInactive: true, _bots);
         foreach (var b in _bots)
+        {
+            if (b.stuckRecoveries > 0 && (!_stuck.TryGetValue(b, out int had) || had != b.stuckRecoveries))
+            {
+                StuckRecoveries += b.stuckRecoveries - had;
+                _stuck[b] = b.stuckRecoveries;
+            }
+            if (b.longestStuck > LongestStuck) LongestStuck = b.longestStuck;
             if (b.HEALTH < 0f && _dead.Add(b))
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: killed {b.Owner.Name} at {Clock.Time:0.00} s ({_dead.Count} so far)"));
+            {
+                if (b.zoneKilled) ZoneKills++;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: killed {b.Owner.Name}{(b.zoneKilled ? " by the zone" : "")} at {Clock.Time:0.00} s ({_dead.Count} so far)"));
+            }
+        }
         if (Decided) return;
         if (!_gc.enemyAlive) Outcome = "win";
         else if (!_gc.playerAlive) Outcome = "loss";
         if (Decided)
         {
             DecidedFrame = Clock.FrameCount;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: {Outcome} at {Clock.Time:0.00} s, {Kills} kills"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: {Outcome} at {Clock.Time:0.00} s, {Kills} kills, {ZoneKills} by the zone, {_gc.player?.DamageFromBots ?? 0f:0.0} health lost to bots, {StuckRecoveries} stuck recoveries"));
         }
     }
 
+    // the tier's name is printed as it reads, not as \u escapes
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
     /// <summary>The one-line summary a run prints after "RESULT ".</summary>
-    public string ResultJson(string scene, int seed)
+    public string ResultJson(string scene, int seed, IReadOnlyDictionary<string, object>? extra = null)
     {
         var result = new Dictionary<string, object>
         {
@@ -105,7 +130,14 @@ public sealed class BattleRecorder : Component
             ["zoneStage"] = _zoneStep,
             ["health"] = Math.Round(_gc?.player?.Health ?? 0f, 2),
             ["lowestHealth"] = _lowestHealth == float.MaxValue ? 0 : Math.Round(_lowestHealth, 2),
+            ["botTier"] = Runtime.GetModule<BotTierChoice>()?.Current?.Name ?? "",
+            ["zoneKills"] = ZoneKills,
+            ["damageFromBots"] = Math.Round(_gc?.player?.DamageFromBots ?? 0f, 2),
+            ["stuckRecoveries"] = StuckRecoveries,
+            ["longestStuck"] = Math.Round(LongestStuck, 2),
         };
-        return JsonSerializer.Serialize(result);
+        if (extra is not null)
+            foreach (var (k, v) in extra) result[k] = v;
+        return JsonSerializer.Serialize(result, s_json);
     }
 }

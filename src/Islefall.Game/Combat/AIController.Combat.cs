@@ -65,12 +65,14 @@ public partial class AIController
     {
         if (ShootTime > 0f) ShootTime -= Clock.FrameTime;
         // the spread narrows with distance: a far bot is the more accurate one
-        float u = Random.Range(-shootAccuricy / dist, shootAccuricy);
-        float y = Random.Range(-shootAccuricy / dist, shootAccuricy / dist);
+        float acc = shootAccuricy * AimSpread;
+        float u = Random.Range(-acc / dist, acc);
+        float y = Random.Range(-acc / dist, acc / dist);
         float x = u / dist;
         if (ShootTime > 0f) return;
         ShootTime = Random.Range(miniShootTime, MaxShootTime);
         c_shootAudioSource?.Play();
+        _noise?.Report(Owner.Position, this);
 
         var from = muzzle ?? Owner;
         var direction = from.TransformDirection(Vector3.Normalize(new Vector3(x, y, 1f)));
@@ -148,6 +150,12 @@ public partial class AIController
             c_painAudioSource.Clip = Random.Range(0, 10) > 5 ? painClip1 : painClip2;
             c_painAudioSource.Play();
         }
+        if (HEALTH < 0f) StartDying();
+    }
+
+    /// <summary>The fall: shooting layers off, "die" by where the player was, the death routine and cry, the gun dropped.</summary>
+    private void StartDying()
+    {
         if (HEALTH < 0f && anim is not null && anim.IntValue(P_die2) == 0 && Ai is { Enabled: true })
         {
             anim.SetLayerWeight(1, 0f);
@@ -167,7 +175,8 @@ public partial class AIController
         yield return Wait.ForSeconds(5f);
         var capsule = GetInChildren<CapsuleCollider>(includeInactive: true);
         if (capsule is not null) capsule.Enabled = false;
-        Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true)?.addCoin(coin);
+        // the zone's kill is no one's: it pays nothing
+        if (!zoneKilled) Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true)?.addCoin(coin);
         yield return Wait.ForSeconds(5f);
         foreach (var o in list_bloods) if (SceneObject.Exists(o)) o.Destroy();
         foreach (var o in list_shot) if (SceneObject.Exists(o)) o.Destroy();

@@ -79,6 +79,9 @@ public sealed class PlayerHealthManager : GenericBehaviour
 
     public static PlayerHealthManager? Instance { get; private set; }
 
+    /// <summary>Health lost to bots' hits this battle, after the helmet; the battle log reports it.</summary>
+    public float DamageFromBots { get; private set; }
+
     private int _healingState;
     private int _healTrigger;
     private int _dieBool;
@@ -276,7 +279,9 @@ public sealed class PlayerHealthManager : GenericBehaviour
     /// <summary>A bot's shot hit the player.</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, SceneObject? enimy)
     {
+        float before = Health;
         Absorb(damage, helmetShare: 0.6f);
+        DamageFromBots += before - Health;
         if (Health < 0f && !KILLED)
         {
             enimy?.GetInChildren<AIController>()?.Dance();
