@@ -33,18 +33,19 @@ export dll out
 seq "$first" "$last" | xargs -P "$jobs" -I{} sh -c '
   d="$out/data{}"; mkdir -p "$d"
   dotnet "$dll" --headless --seed {} --data-dir "$d" "$@" > "$out/{}.txt" 2>&1 || true' _ "${game_args[@]}"
-printf '%-5s %-8s %5s %9s %10s %8s %6s %7s\n' seed outcome kills zoneKills botDamage seconds stuck tier
-wins=0 total=0 hurtWins=0
+printf '%-5s %-8s %5s %9s %10s %7s %8s %6s %9s %7s\n' seed outcome kills zoneKills botDamage botHits seconds stuck longStuck tier
+wins=0 total=0 hurtWins=0 hitWins=0
 for s in $(seq "$first" "$last"); do
   line="$(grep -h '^RESULT ' "$out/$s.txt" | tail -1 || true)"
   if [[ -z "$line" ]]; then printf '%-5s %s\n' "$s" "(no RESULT)"; continue; fi
   json="${line#RESULT }"
-    read -r o k z dmg sec st tier < <(echo "$json" | jq -r '[.outcome, .kills, (.zoneKills // "-"), (.damageFromBots // "-"), .seconds, (.stuckRecoveries // "-"), (.botTier // "-")] | @tsv')
-    printf '%-5s %-8s %5s %9s %10s %8s %6s %7s\n' "$s" "$o" "$k" "$z" "$dmg" "$sec" "$st" "$tier"
+    read -r o k z dmg hits sec st ls tier < <(echo "$json" | jq -r '[.outcome, .kills, (.zoneKills // "-"), (.damageFromBots // "-"), (.hitsFromBots // "-"), .seconds, (.stuckRecoveries // "-"), (.longestStuck // "-"), (.botTier // "-")] | @tsv')
+    printf '%-5s %-8s %5s %9s %10s %7s %8s %6s %9s %7s\n' "$s" "$o" "$k" "$z" "$dmg" "$hits" "$sec" "$st" "$ls" "$tier"
     total=$((total + 1))
     if [[ "$o" == win ]]; then
       wins=$((wins + 1))
       if [[ "$dmg" != "-" ]] && awk "BEGIN{exit !($dmg > 0)}"; then hurtWins=$((hurtWins + 1)); fi
+      if [[ "$hits" != "-" && "$hits" -gt 0 ]]; then hitWins=$((hitWins + 1)); fi
     fi
 done
-echo "wins $wins of $total; wins with damage from a bot: $hurtWins"
+echo "wins $wins of $total; wins with health lost to bots: $hurtWins; wins with any bot hit (helmet too): $hitWins"

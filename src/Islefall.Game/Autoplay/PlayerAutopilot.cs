@@ -24,7 +24,7 @@ namespace Islefall.Game.Autoplay;
 public sealed partial class PlayerAutopilot : Component, IInputSource
 {
     /// <summary>Distance at which the autopilot stops walking and starts shooting.</summary>
-    public float FightRange = 22f;
+    public float FightRange = 35f;
 
     /// <summary>Health below which it uses an aid kit.</summary>
     public float HealBelow = 55f;
@@ -36,15 +36,21 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     public float ReactionTime = 0.25f;
 
     /// <summary>Fastest turn of the view, degrees per second.</summary>
-    public float TurnSpeed = 240f;
+    public float TurnSpeed = 180f;
+
+    /// <summary>Share of the aim error a hand takes out in one frame.</summary>
+    public float TrackGain = 0.2f;
 
     /// <summary>Largest aim error, in degrees; drawn anew every <see cref="AimErrorSeconds"/>.</summary>
-    public float AimError = 1.2f;
+    public float AimError = 4f;
 
     public float AimErrorSeconds = 0.5f;
 
+    /// <summary>The aim is wider for this long after a new target comes into sight.</summary>
+    public float SettleSeconds = 1.2f;
+
     /// <summary>A bot farther than this is not made out on screen.</summary>
-    public float SightRange = 110f;
+    public float SightRange = 80f;
 
     /// <summary>Half the view's width, degrees: bots beyond it are off screen.</summary>
     public float ViewHalfAngle = 55f;
@@ -80,7 +86,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     private AIController? _target;
     private float _targetSeenAt = float.NegativeInfinity, _reactLeft;
     private Vector3 _targetLastSeen;
-    private float _aimErrYaw, _aimErrPitch, _aimErrTimer;
+    private float _aimErrYaw, _aimErrPitch, _aimErrTimer, _acquiredAt;
     private float _lastHitHealth = float.MaxValue, _hitAt = float.NegativeInfinity;
     private Vector3 _hitFrom;
 
@@ -149,6 +155,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         if (ReturnToZone(me, fighting)) return;
         if (!fighting && _health.Health < HealBelow && _health.Aidkits > 0 && Clock.FrameCount % 30 == 0) _heal = true;
         if (!fighting && (!armed || WantsBetterGun()) && TryPickWeapon(me, armed)) return;
+        if (!armed && SeekRounds(me)) return;
         if (!fighting && TryLoot(me)) return;
 
         if (bot is null)
@@ -181,7 +188,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         if (ReferenceEquals(State, _loggedState)) return;
         _loggedState = State;
         if (Environment.GetEnvironmentVariable("ISLEFALL_AUTOPILOT_TRACE") == "1")
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autopilot: {State} at {Clock.Time:0.00} s, {_health?.Owner.Position}"));
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autopilot: {State} at {Clock.Time:0.00} s, {_health?.Owner.Position}, holding {_shoot?.activeWeapon}{(_shoot?.isChangingWeapon == true ? "c" : "")} ({Rounds(1)} + {Rounds(2)} rounds), health {_health?.Health:0}"));
     }
 
     /// <summary>
@@ -221,7 +228,12 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         }
         if (best is not null)
         {
-            if (!ReferenceEquals(best, _target) || Clock.Time - _targetSeenAt > 1f) _reactLeft = ReactionTime * Random.Range(0.8f, 1.2f);
+            if (!ReferenceEquals(best, _target) || Clock.Time - _targetSeenAt > 1f)
+            {
+                _reactLeft = ReactionTime * Random.Range(0.8f, 1.2f);
+                _acquiredAt = Clock.Time;
+                _aimErrTimer = 0f;
+            }
             _target = best;
             _targetSeenAt = Clock.Time;
             _targetLastSeen = best.Owner.Position;
@@ -231,6 +243,8 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     }
 
     private AIController? _lastAttacker;
+
+    private int Rounds(int slot) => _shoot is { } s && s.weapons.Length > slot && s.weapons[slot] is { } w ? w.mag + w.totalBullets : 0;
 
     private bool OnScreen(Vector3 point)
     {
@@ -326,6 +340,46 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         return true;
     }
 
+    /// <summary>Nothing to shoot with: the nearest box of a calibre its guns take, anywhere inside the zone; a bot is no target meanwhile.</summary>
+    private bool SeekRounds(Vector3 me)
+    {
+        if (_shoot is null) return false;
+        _items.Clear();
+        Runtime.FindAll(includeInactive: false, _items);
+        PickableAmmo? best = null;
+        float bestD = float.MaxValue;
+        foreach (var it in _items)
+        {
+            if (it is not PickableAmmo { Enabled: true } box || !InsideZone(box.Owner.Position) || !Takes(_shoot, box.bulletType)) continue;
+            float d = Vector3.DistanceSquared(box.Owner.Position, me);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = box;
+            }
+        }
+        if (best is null) return false;
+        _aim = _fire = false;
+        State = "looking for rounds";
+        WalkTo(me, best.Owner.Position, sprint: bestD > 100f);
+        return true;
+    }
+
+    private static bool Takes(ShootBehaviour s, InteractiveWeapon.BulletType t)
+    {
+        foreach (var w in s.weapons)
+            if (w is not null && w.bulletType == t) return true;
+        return false;
+    }
+
+    private static bool InsideZone(Vector3 p)
+    {
+        var zone = Zone.Instance;
+        if (zone is null || zone.SharedTimer is null) return true;
+        // well inside, or the walk back in would start again at the item
+        return HorizontalDistance(p, zone.CurrentSafeZone.Position) < zone.CurrentSafeZone.Radius - 6f;
+    }
+
     /// <summary>Walks to the nearest ground item in reach of a short walk; the pick list does the rest.</summary>
     private bool TryLoot(Vector3 me)
     {
@@ -333,10 +387,13 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         Runtime.FindAll(includeInactive: false, _items);
         GroundItem? best = null;
         float bestD = LootRange * LootRange;
+        // short of rounds, a box is worth a longer walk
+        bool shortOfRounds = Rounds(1) + Rounds(2) < 40;
         foreach (var it in _items)
         {
-            if (!it.Enabled) continue;
+            if (!it.Enabled || !InsideZone(it.Owner.Position)) continue;
             float d = Vector3.DistanceSquared(it.Owner.Position, me);
+            if (shortOfRounds && it is PickableAmmo) d *= 0.1f;
             if (d < bestD)
             {
                 bestD = d;
@@ -361,6 +418,8 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         {
             if (w.rbody is { IsKinematic: true } || !Loaded(w)) continue;
             if (armed && w.type != InteractiveWeapon.WeaponType.LONG) continue;
+            // not worth a walk out into the zone
+            if (!InsideZone(w.Owner.Position)) continue;
             float d = Vector3.DistanceSquared(w.Owner.Position, me);
             if (d < bestD)
             {
@@ -387,11 +446,13 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         _aim = true;
         var target = (bot.head is { } head ? head.Position : bot.Owner.Position + new Vector3(0, 1.4f, 0));
         // a hand is never exact: a small error, drawn anew now and then
+        // wide on the first flick onto a new target, settling while it tracks him
+        float settle = 1f + 1.5f * MathF.Max(0f, 1f - (Clock.Time - _acquiredAt) / SettleSeconds);
         if ((_aimErrTimer -= Clock.FrameTime) <= 0f)
         {
             _aimErrTimer = AimErrorSeconds;
-            _aimErrYaw = Random.Range(-AimError, AimError);
-            _aimErrPitch = Random.Range(-AimError, AimError) * 0.7f;
+            _aimErrYaw = Random.Range(-AimError, AimError) * settle;
+            _aimErrPitch = Random.Range(-AimError, AimError) * 0.7f * settle;
         }
         var (yawError, pitchError) = TurnToward(me, target, _aimErrPitch, _aimErrYaw);
         // strafe a little so the bots' shots miss now and then
@@ -415,9 +476,9 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         float most = TurnSpeed * Clock.FrameTime;
         float k = _cam.horizontalAimingSpeed * MathF.Max(_cam.playerData?.AimSX ?? 1f, 0.05f);
         float kv = _cam.verticalAimingSpeed * MathF.Max(_cam.playerData?.AimSY ?? 1f, 0.05f);
-        // close in on the error by half a frame's worth, never past the hand's speed
-        _lookX = Math.Clamp(Math.Clamp(yawError * 0.5f, -most, most) / k, -1f, 1f);
-        _lookY = Math.Clamp(Math.Clamp(pitchError * 0.5f, -most, most) / kv, -1f, 1f);
+        // a hand closes part of the error each frame, never faster than it can turn
+        _lookX = Math.Clamp(Math.Clamp(yawError * TrackGain, -most, most) / k, -1f, 1f);
+        _lookY = Math.Clamp(Math.Clamp(pitchError * TrackGain, -most, most) / kv, -1f, 1f);
         return (yawError, pitchError);
     }
 

@@ -40,8 +40,14 @@ public partial class AIController
     /// <summary>The longest time it wanted to move but made no progress, in seconds.</summary>
     public float longestStuck;
 
+    /// <summary>An ammunition box (switched off) copied where the bot falls, holding the rounds it had left.</summary>
+    public SceneObject? dropOnDeath;
+
+    /// <summary>Most rounds one such box holds.</summary>
+    public const int DropMostRounds = 60;
+
     /// <summary>Bot fights carry farther than one gunshot near the player.</summary>
-    public const float FightHearingFactor = 2f;
+    public const float FightHearingFactor = 4f;
 
     /// <summary>An ammunition box or a weapon farther than this along the mesh is out of reach.</summary>
     public const float SupplyReach = 60f;
@@ -132,7 +138,7 @@ public partial class AIController
             _zoneCheck = 1f;
             if (Flat(pos, current.Position) > current.Radius * 0.95f) PlanZoneWalk(zone.IsShrinking || zone.CurStep >= zone.StepsToEnd - 1 ? current : next);
         }
-        if (_zoneWalking && Flat(pos, next.Position) < next.Radius * 0.8f && Flat(pos, current.Position) < current.Radius * 0.9f)
+        if (_zoneWalking && Flat(pos, _zoneGoal) < 3f)
         {
             _zoneWalking = false;
             // a dormant walker stops where it got to
@@ -140,14 +146,24 @@ public partial class AIController
         }
     }
 
-    /// <summary>A reachable point well inside <paramref name="circle"/>, spread over it rather than its centre.</summary>
+    /// <summary>
+    /// A reachable point well inside <paramref name="circle"/>, spread over it rather than its
+    /// centre: mostly by a house's loot (where a player goes too), else anywhere inside.
+    /// </summary>
     private void PlanZoneWalk(Zone.ZoneCircleBase circle)
     {
-        for (int attempt = 0; attempt < 8; attempt++)
+        _groundItems.Clear();
+        Runtime.FindAll(includeInactive: false, _groundItems);
+        for (int attempt = 0; attempt < 10; attempt++)
         {
-            float share = attempt < 6 ? 0.6f : 0.2f;
-            var r = Random.InsideUnitCircle() * (circle.Radius * share);
-            var guess = new Vector3(circle.Position.X + r.X, circle.Position.Y, circle.Position.Z + r.Y);
+            Vector3 guess;
+            if (attempt < 4 && _groundItems.Count > 0)
+                guess = _groundItems[Random.Range(0, _groundItems.Count)].Owner.Position;
+            else
+            {
+                var r = Random.InsideUnitCircle() * (circle.Radius * (attempt < 8 ? 0.6f : 0.2f));
+                guess = new Vector3(circle.Position.X + r.X, circle.Position.Y, circle.Position.Z + r.Y);
+            }
             if (!_navigation.NearestWalkable(guess, 25f, out var p)) continue;
             if (Flat(p, circle.Position) > circle.Radius * 0.8f) continue;
             if (_navigation.FindPath(Owner.Position, p, _planPath) != NavPathStatus.Complete) continue;
@@ -308,6 +324,18 @@ public partial class AIController
         if (supply is GroundItem item) item.TakeAway();
         else if (supply is InteractiveWeapon weapon) weapon.TakeAway();
         _supply = null;
+    }
+
+    /// <summary>Leaves the rounds it still had in a box where it fell, so a long battle does not run dry.</summary>
+    private void DropRounds()
+    {
+        if (dropOnDeath is null) return;
+        int rounds = (int)MathF.Max(0f, Mag) + (int)MathF.Max(0f, bullets);
+        if (rounds <= 0) return;
+        var box = Runtime.Copy(dropOnDeath, dropOnDeath.Parent);
+        box.Position = Owner.Position + new Vector3(0f, 0.5f, 0f);
+        if (box.Get<PickableAmmo>() is { } ammo) ammo.Ammo = Math.Min(rounds, DropMostRounds);
+        box.SetActive(true);
     }
 
     /// <summary>Where a bot with nothing to shoot runs: a random point within 40 m, on the side of the safe zone.</summary>

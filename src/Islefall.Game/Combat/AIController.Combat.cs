@@ -145,6 +145,8 @@ public partial class AIController
             if (d > 15f) shootDistance = d;
         }
         action = true;
+        // the cry and the shots carry: bots near a fight come to it
+        _noise?.Report(Owner.Position, this);
         if (c_painAudioSource is not null)
         {
             c_painAudioSource.Clip = Random.Range(0, 10) > 5 ? painClip1 : painClip2;
@@ -164,6 +166,7 @@ public partial class AIController
             StartRoutine(die());
             if (DyingClip is not null) Runtime.Module<AudioSystem>().PlayAtPoint(DyingClip, (head ?? Owner).Position, 1f);
             DropWeapon();
+            DropRounds();
         }
     }
 

@@ -82,6 +82,9 @@ public sealed class PlayerHealthManager : GenericBehaviour
     /// <summary>Health lost to bots' hits this battle, after the helmet; the battle log reports it.</summary>
     public float DamageFromBots { get; private set; }
 
+    /// <summary>Bots' hits this battle, the helmet's included.</summary>
+    public int HitsFromBots { get; private set; }
+
     private int _healingState;
     private int _healTrigger;
     private int _dieBool;
@@ -282,6 +285,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
         float before = Health;
         Absorb(damage, helmetShare: 0.6f);
         DamageFromBots += before - Health;
+        HitsFromBots++;
         if (Health < 0f && !KILLED)
         {
             enimy?.GetInChildren<AIController>()?.Dance();

@@ -32,6 +32,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--press", "Aim@x-3")]
     [InlineData("--axis", "Vertical")]
     [InlineData("--axis", "Vertical=fast")]
+    [InlineData("--headless", "--bot-tier", "godlike")]
+    [InlineData("--headless", "--battles", "0")]
+    [InlineData("--battles", "2")] // needs --headless
     public void Bad_options_exit_with_status_two(params string[] args)
     {
         var err = new StringWriter();
