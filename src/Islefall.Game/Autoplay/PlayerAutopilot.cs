@@ -24,7 +24,7 @@ namespace Islefall.Game.Autoplay;
 public sealed partial class PlayerAutopilot : Component, IInputSource
 {
     /// <summary>Distance at which the autopilot stops walking and starts shooting.</summary>
-    public float FightRange = 35f;
+    public float FightRange = 22f;
 
     /// <summary>Health below which it uses an aid kit.</summary>
     public float HealBelow = 55f;

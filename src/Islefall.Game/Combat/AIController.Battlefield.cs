@@ -387,6 +387,5 @@ public partial class AIController
         _detour = RandomNavmeshLocation(6f + 4f * _stuckTry);
         _detourLeft = 1.5f;
         agent.Destination = _detour;
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"bot: {Owner.Name} stuck at {pos.X:0},{pos.Z:0}, re-planned ({stuckRecoveries})"));
     }
 }
