@@ -92,7 +92,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
 
     // what this frame asks of the hands
     private float _h, _v, _lookX, _lookY;
-    private bool _aim, _fire, _jump, _heal, _sprint, _reload, _change;
+    private bool _aim, _fire, _jump, _heal, _sprint, _reload, _change, _autoFireOff;
     private int _fireHold;
 
     protected override void OnStart()
@@ -117,6 +117,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         if (_v != 0f) frame.AddAxis("Vertical", _v);
         if (_lookX != 0f) frame.AddAxis("Mouse X", _lookX);
         if (_lookY != 0f) frame.AddAxis("Mouse Y", _lookY);
+        if (_autoFireOff) frame.Hold("AutoFire");
         if (_aim) frame.Hold("Aim");
         if (_fire) frame.Hold("Fire1");
         if (_jump) frame.Hold("Jump");
@@ -129,8 +130,10 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     protected override void OnUpdate()
     {
         _h = _v = _lookX = _lookY = 0f;
-        _jump = _heal = _sprint = _reload = _change = false;
+        _jump = _heal = _sprint = _reload = _change = _autoFireOff = false;
         if (_health is null || _manager is null || _cam is null) return;
+        // it fires by its own eye: the assist fires at a bot behind a wall, which no player could see
+        if (_shoot is { b_autoFire: true } && Clock.FrameCount % 30 == 0) _autoFireOff = true;
         if (_health.KILLED || !GlobalData.b_isPlayerLandOff)
         {
             _aim = _fire = false;
