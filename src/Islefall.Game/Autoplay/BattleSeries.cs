@@ -16,6 +16,9 @@ public sealed class BattleSeries : EngineModule
     /// <summary>Frames the lobby is left standing before its start button is tapped.</summary>
     public const int LobbyFrames = 90;
 
+    /// <summary>A battle still undecided after this much game time is reported as it stands and left.</summary>
+    public const float BattleSeconds = 15f * 60f;
+
     /// <summary>Battles to play; the series is done after that many results.</summary>
     public int Battles { get; init; } = 1;
 
@@ -36,6 +39,7 @@ public sealed class BattleSeries : EngineModule
     private string _sceneName = "";
     private bool _reported;
     private int _sceneFrames;
+    private float _sceneStart;
 
     protected override void OnAttached() => Runtime.Scenes.SceneLoaded += OnSceneLoaded;
 
@@ -43,6 +47,7 @@ public sealed class BattleSeries : EngineModule
     {
         _sceneName = scene.Name;
         _sceneFrames = 0;
+        _sceneStart = Runtime.Clock.Time;
         _reported = false;
         Recorder = null;
         if (Runtime.FindObject("GameController") is null) return;
@@ -57,7 +62,8 @@ public sealed class BattleSeries : EngineModule
         if (Done) return;
         if (Recorder is { IsAlive: true } rec)
         {
-            if (!rec.Decided) return;
+            bool overTime = Runtime.Clock.Time - _sceneStart > BattleSeconds;
+            if (!rec.Decided && !overTime) return;
             if (!_reported)
             {
                 _reported = true;
@@ -68,9 +74,15 @@ public sealed class BattleSeries : EngineModule
                 GC.Collect();
                 double mb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
                 Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"series: battle {Finished} of {Battles} done, managed memory {mb:0.0} MB"));
-                Report?.Invoke(rec.ResultJson(_sceneName, Seed, new Dictionary<string, object> { ["battle"] = Finished, ["managedMB"] = Math.Round(mb, 1) }));
+                Report?.Invoke(rec.ResultJson(_sceneName, Seed, new Dictionary<string, object> { ["battle"] = Finished, ["battleSeconds"] = Math.Round(Runtime.Clock.Time - _sceneStart, 3), ["managedMB"] = Math.Round(mb, 1) }));
             }
-            if (!Done && _sceneFrames % 30 == 0) TapResultButton();
+            if (Done) return;
+            // no result panel for a battle with no end: leave it as the pause menu does
+            if (rec.Decided)
+            {
+                if (_sceneFrames % 30 == 0) TapResultButton();
+            }
+            else if (!Runtime.Scenes.IsLoading) Runtime.Scenes.Load("Menu");
             return;
         }
         if (_sceneName == "Menu" && _sceneFrames == LobbyFrames)
