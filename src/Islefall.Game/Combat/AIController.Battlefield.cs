@@ -215,7 +215,7 @@ public partial class AIController
         agent.Destination = _detourLeft > 0f ? _detour : _zoneGoal;
     }
 
-    /// <summary>While deciding: the zone walk wins over roaming and the Part of the chase that has lost the player.</summary>
+    /// <summary>While deciding: the zone walk wins over roaming and over a chase that has lost the player.</summary>
     private void ZoneWalkWhileRoaming(bool seen)
     {
         if (!_zoneWalking || seen || count >= 2) return;
