@@ -1,9 +1,9 @@
 using System.CommandLine;
 using System.Globalization;
-using Islefall.Content;
 using Islefall.Content.Fonts;
 using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
+using Islefall.Content;
 using Islefall.Engine.Core;
 using Islefall.Engine.Hosting;
 using Islefall.Engine.Input;
@@ -12,6 +12,7 @@ using Islefall.Engine.Raylib;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
 using Islefall.Game.Autoplay;
+using Islefall.Game.Combat;
 using Islefall.Game.Common;
 
 namespace Islefall;
@@ -22,17 +23,7 @@ public static class Program
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: no drawing, no sound." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one of the build list." };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Stop after this many frames (headless runs default to 300).",
-            CustomParser = r =>
-            {
-                string t = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
-                r.AddError($"--frames takes a whole number of frames, 0 or more, not '{t}'.");
-                return null;
-            },
-        };
+        var frames = WholeNumber("--frames", "frames", 0, "Stop after this many frames (headless runs default to 300).");
         var dt = new Option<float>("--dt") { Description = "Frame time of a headless run, in seconds.", DefaultValueFactory = _ => 1f / 60f };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and the log (default: $XDG_DATA_HOME/islefall or ~/.local/share/islefall)." };
@@ -56,10 +47,12 @@ public static class Program
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720), e.g. for screenshots at 1920x1080." };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
+        var battles = WholeNumber("--battles", "battles", 1, "Play this many battles in one run: after each result, back to the lobby and into the next battle; one RESULT line each.");
+        var botTier = new Option<string?>("--bot-tier") { Description = "Fix the bots' tier for this run: " + string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")")) + "." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize, battles, botTier,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -70,6 +63,9 @@ public static class Program
             OptionChecks.DataDir(parsed.GetValue(dataDir), errors);
             OptionChecks.Screenshot(parsed.GetValue(screenshot), errors);
             if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
+            if (parsed.GetValue(botTier) is { } bt && BotTiers.Find(BotTierRows.All, bt) is null)
+                errors.Add($"--bot-tier takes one of {string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")"))}, not '{bt}'.");
+            if (parsed.GetValue(battles) is not null && !parsed.GetValue(headless)) errors.Add("--battles runs headless; add --headless.");
             try
             {
                 foreach (var p in parsed.GetValue(press) ?? []) timeline.AddPress(p);
@@ -105,6 +101,8 @@ public static class Program
             Ads = parsed.GetValue(ads),
             Autoplay = parsed.GetValue(autoplay),
             UntilEnd = parsed.GetValue(untilEnd),
+            Battles = parsed.GetValue(battles),
+            BotTier = parsed.GetValue(botTier),
             Input = timeline.Count > 0 ? timeline : null,
             WindowSize = parsed.GetValue(windowSize) is { } size ? ParseSize(size) : null,
         };
@@ -119,6 +117,19 @@ public static class Program
             return (w, h);
         return null;
     }
+
+    /// <summary>An option taking a whole number of at least <paramref name="least"/>, with a message that says so.</summary>
+    private static Option<int?> WholeNumber(string name, string what, int least, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string t = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= least) return n;
+            r.AddError($"{name} takes a whole number of {what}, {least} or more, not '{t}'.");
+            return null;
+        },
+    };
 
     public static int Run(GameOptions o)
     {
@@ -166,6 +177,7 @@ public static class Program
         if (scratch is not null) runtime.Log.Info("a scripted run without --data-dir: its progress goes to a temporary folder, removed at exit; the player's profile is not touched");
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
+        if (o.BotTier is not null) runtime.Module<BotTierChoice>().Forced = o.BotTier;
         SaveNoticeOverlay.Build(runtime);
         if (!o.Headless)
         {
@@ -179,6 +191,7 @@ public static class Program
             }
         }
         string sceneName = o.Scene ?? buildList.NameAt(0);
+        if (o.Battles is int count) return RunSeries(runtime, o, sceneName, count);
         runtime.LoadSceneNow(sceneName);
         var recorder = AttachPlayers(runtime, o);
         int frames = OptionChecks.HeadlessFrames(o);
@@ -187,6 +200,19 @@ public static class Program
         if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
         runtime.Shutdown();
         return 0;
+    }
+
+    /// <summary>Battle after battle in this one runtime, back through the lobby each time.</summary>
+    private static int RunSeries(GameRuntime runtime, GameOptions o, string sceneName, int count)
+    {
+        var series = runtime.AddModule(new BattleSeries { Battles = count, Autoplay = o.Autoplay, Seed = o.Seed, Report = line => Console.WriteLine("RESULT " + line) });
+        runtime.LoadSceneNow(sceneName);
+        // a battle may run to its 15 minutes; the lobby and loading add a little each time
+        int frames = o.Frames ?? count * 60 * 60 * 16;
+        int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, _ => series.Done);
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time, {series.Finished} battles"));
+        runtime.Shutdown();
+        return series.Done ? 0 : 1;
     }
 
     /// <summary>The autopilot and the battle's recorder, when asked for, in the scene just loaded.</summary>

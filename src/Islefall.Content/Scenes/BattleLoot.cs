@@ -40,6 +40,12 @@ public static class BattleLoot
         var start = Level1Scene.StartPoint(layout);
         Make(rt, root, list, sample, Kind.Aid, 0, start + new Vector3(1.2f, 1f, 1.0f));
         Make(rt, root, list, sample, Kind.Ammo, 2, start + new Vector3(-1.2f, 1f, 1.0f));
+
+        // what a fallen bot leaves: a box of its rifle's rounds, filled when it falls
+        var drop = Make(rt, root, list, sample, Kind.Ammo, 2, Vector3.Zero);
+        drop.Name = "BotAmmo";
+        drop.SetActive(false);
+        foreach (var bot in rt.FindAll<AIController>(includeInactive: true)) bot.dropOnDeath = drop;
     }
 
     private enum Kind { Aid, Ammo, Helmet, Bag }
@@ -50,7 +56,7 @@ public static class BattleLoot
         Make(rt, root, list, sample, kind, random.Range(0, 5), at);
     }
 
-    private static void Make(GameRuntime rt, SceneObject root, SceneObject? list, SceneObject? sample, Kind kind, int variant, Vector3 at)
+    private static SceneObject Make(GameRuntime rt, SceneObject root, SceneObject? list, SceneObject? sample, Kind kind, int variant, Vector3 at)
     {
         var o = rt.CreateObject(kind.ToString(), root);
         o.Position = at;
@@ -106,6 +112,7 @@ public static class BattleLoot
             _ => kind.ToString(),
         };
         if (o.Get<GroundItem>() is { } item) item.icon = Thumbnails.Loot(rt, look, r.Mesh);
+        return o;
     }
 
     private static void Common(GroundItem i, SceneObject? list, SceneObject? sample, string label)

@@ -65,12 +65,14 @@ public partial class AIController
     {
         if (ShootTime > 0f) ShootTime -= Clock.FrameTime;
         // the spread narrows with distance: a far bot is the more accurate one
-        float u = Random.Range(-shootAccuricy / dist, shootAccuricy);
-        float y = Random.Range(-shootAccuricy / dist, shootAccuricy / dist);
+        float acc = shootAccuricy * AimSpread;
+        float u = Random.Range(-acc / dist, acc);
+        float y = Random.Range(-acc / dist, acc / dist);
         float x = u / dist;
         if (ShootTime > 0f) return;
         ShootTime = Random.Range(miniShootTime, MaxShootTime);
         c_shootAudioSource?.Play();
+        _noise?.Report(Owner.Position, this);
 
         var from = muzzle ?? Owner;
         var direction = from.TransformDirection(Vector3.Normalize(new Vector3(x, y, 1f)));
@@ -143,11 +145,19 @@ public partial class AIController
             if (d > 15f) shootDistance = d;
         }
         action = true;
+        // the cry and the shots carry: bots near a fight come to it
+        _noise?.Report(Owner.Position, this);
         if (c_painAudioSource is not null)
         {
             c_painAudioSource.Clip = Random.Range(0, 10) > 5 ? painClip1 : painClip2;
             c_painAudioSource.Play();
         }
+        if (HEALTH < 0f) StartDying();
+    }
+
+    /// <summary>The fall: shooting layers off, "die" by where the player was, the death routine and cry, the gun dropped.</summary>
+    private void StartDying()
+    {
         if (HEALTH < 0f && anim is not null && anim.IntValue(P_die2) == 0 && Ai is { Enabled: true })
         {
             anim.SetLayerWeight(1, 0f);
@@ -156,6 +166,7 @@ public partial class AIController
             StartRoutine(die());
             if (DyingClip is not null) Runtime.Module<AudioSystem>().PlayAtPoint(DyingClip, (head ?? Owner).Position, 1f);
             DropWeapon();
+            DropRounds();
         }
     }
 
@@ -187,7 +198,8 @@ public partial class AIController
         if (m_killPaid || m_payTo is null) return;
         m_killPaid = true;
         m_payTo.KillPaid(this);
-        m_payTo.addCoin(coin);
+        // the zone's kill is no one's: it pays nothing
+        if (!zoneKilled) m_payTo.addCoin(coin);
     }
 
     /// <summary>Celebrates the player's death: throws the gun up, dances, and decides nothing more.</summary>

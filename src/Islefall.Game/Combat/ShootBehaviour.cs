@@ -88,6 +88,9 @@ public sealed class ShootBehaviour : GenericBehaviour
     /// <summary>Shots fired since the start (tests and the autoplay driver count them).</summary>
     public int ShotsFired { get; private set; }
 
+    /// <summary>Of those, the ones that hit a bot.</summary>
+    public int ShotsHit { get; private set; }
+
     public ShotEffects? Effects { get; private set; }
 
     private PhysicsWorld _physics = null!;
@@ -186,6 +189,8 @@ public sealed class ShootBehaviour : GenericBehaviour
         if (b_isAimEnemy || shootHeld) aimBehaviour?.Shoot();
         bool fire = (b_isAimEnemy && b_clickDownFire) || shootHeld;
         var anim = Anim;
+        // the release can land on a frame another branch takes; a missed one must not lock the change for good
+        if (!Input.GetButton(changeButton)) isChangingWeapon = false;
 
         if (fire && !isShooting && activeWeapon >= 1 && burstShotCount == 0 && !(anim?.CurrentState(0).IsTag(_climbTag) ?? false))
         {
@@ -293,7 +298,11 @@ public sealed class ShootBehaviour : GenericBehaviour
                 try
                 {
                     bool enemy = hit.Object.Tag == "Enemy";
-                    if (enemy) Damage(hit, Vector3.Normalize(dir), w.bulletDamage);
+                    if (enemy)
+                    {
+                        ShotsHit++;
+                        Damage(hit, Vector3.Normalize(dir), w.bulletDamage);
+                    }
                     DrawShoot(w, hit.Point, hit.Normal, hit.Object, placeSparks: true, placeBulletHole: false, BLOOD: enemy);
                 }
                 catch (Exception e)

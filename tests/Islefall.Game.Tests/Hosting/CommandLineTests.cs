@@ -36,6 +36,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--axis", "Bogus=1")]
     [InlineData("--axis", "Vertical")]
     [InlineData("--axis", "Vertical=fast")]
+    [InlineData("--headless", "--bot-tier", "godlike")]
+    [InlineData("--headless", "--battles", "0")]
+    [InlineData("--battles", "2")] // needs --headless
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", " ")]
     [InlineData("--screenshot", "shot.txt")]

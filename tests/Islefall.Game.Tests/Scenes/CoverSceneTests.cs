@@ -88,6 +88,8 @@ public sealed class CoverSceneTests : IDisposable
         var layout = Level1Scene.Layout(1, Cells);
         var ledge = layout.Obstacles.First(o => o.Kind == ObstacleKind.Ledge && MathF.Abs(o.Size.Y - 1.2f) < 0.01f);
         float ground = ledge.Center.Y - ledge.Size.Y / 2f;
+        // bots of the normal tier: a fresh profile's novices hold their fire too long for this fight
+        _g.Runtime.Module<Islefall.Game.Combat.BotTierChoice>().Forced = "normal";
         _g.Runtime.LoadSceneNow(Level1Scene.Name);
         _g.Frames(5);
         // one bot, on open ground beyond the block; the player between the block and the house, a gun in reach
