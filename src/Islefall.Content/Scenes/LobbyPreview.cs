@@ -27,6 +27,7 @@ public static class LobbyPreview
         ("Menu-ranked", ["StartBattle"]),
         ("Menu-settings", ["Settings"]),
         ("Menu-about", ["Settings", "SettingsTab4"]),
+        ("Menu-controls", ["Settings", "SettingsTab2"]),
         ("Menu-policy", ["Settings", "SettingsTab4", "PrivacyPolicy"]),
         ("Menu-more", ["Settings", "SettingsTab4", "MoreGames"]),
         ("Menu-service", ["Settings", "SettingsTab4", "CustomerService"]),

@@ -7,6 +7,8 @@ using Islefall.Engine.Prefs;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 
+using Islefall.Game.Combat;
+
 namespace Islefall.Content.Scenes;
 
 /// <summary>
@@ -53,7 +55,7 @@ public static class SettingsPage
 
         tabs.Pages.Add(Rows(rt, box, tabs, "DisplayTab", DisplayRows(rt, s, applier)));
         tabs.Pages.Add(Rows(rt, box, tabs, "SoundTab", SoundRows(s, hooks)));
-        tabs.Pages.Add(Rows(rt, box, tabs, "ControlsTab", ControlRows(s, hooks)));
+        tabs.Pages.Add(Rows(rt, box, tabs, "ControlsTab", ControlRows(rt, s, hooks)));
         tabs.Pages.Add(KeysPage(rt, box, tabs));
         tabs.Resets.Add(() => s.Reset(SettingsGroup.Display));
         tabs.Resets.Add(() =>
@@ -65,6 +67,7 @@ public static class SettingsPage
         {
             s.Reset(SettingsGroup.Controls);
             ResetProfile(hooks, sound: false);
+            if (BotTiers.Fixed(rt.Prefs).Length > 0) BotTiers.SetFixed(rt.Prefs, "");
         });
         tabs.Resets.Add(tabs.ResetAllBindings);
         if (about is not null)
@@ -134,7 +137,7 @@ public static class SettingsPage
     /// The 操作 tab. More rows join by one line each (the on-screen buttons, the bots' tier);
     /// two columns hold <see cref="RowsPerColumn"/> rows each.
     /// </summary>
-    private static List<SettingRow> ControlRows(DesktopSettings s, ProfileHooks h)
+    private static List<SettingRow> ControlRows(GameRuntime rt, DesktopSettings s, ProfileHooks h)
     {
         string[] press = { "settings.hold", "settings.toggle" };
         SettingRow Press(string caption, Func<bool> toggle, Action<bool> set) =>
@@ -159,7 +162,29 @@ public static class SettingsPage
                 s.Language = s.Language == "en" ? "zh" : "en";
                 s.Changed();
             }),
+            BotTierRow(rt.Prefs),
         ];
+    }
+
+    /// <summary>The bots' tier: following the rank tier (the first choice), or fixed to one row; stored at once.</summary>
+    private static SettingRow BotTierRow(PreferenceStore prefs)
+    {
+        string Shown()
+        {
+            // the name in the language shown now
+            var fixedTier = BotTiers.Find(BotTierRows.All, BotTiers.Fixed(prefs));
+            return GameStrings.Get(fixedTier is null ? "settings.bottier.rank" : "bot.tier." + fixedTier.Id);
+        }
+        return SettingRow.Choice("settings.bottier", Shown, d =>
+        {
+            // choices: 0 follows the rank, 1.. the rows in order
+            var current = BotTiers.Find(BotTierRows.All, BotTiers.Fixed(prefs));
+            int at = 0;
+            for (int i = 0; i < BotTierRows.All.Count; i++)
+                if (ReferenceEquals(BotTierRows.All[i], current)) at = i + 1;
+            int next = Wrap(at + d, BotTierRows.All.Count + 1);
+            BotTiers.SetFixed(prefs, next == 0 ? "" : BotTierRows.All[next - 1].Id);
+        });
     }
 
     /// <summary>A slider over one of the profile's six values: the change goes into the profile and is stored.</summary>

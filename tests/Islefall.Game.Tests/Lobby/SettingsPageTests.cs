@@ -6,6 +6,7 @@ using Islefall.Engine.Prefs;
 using Islefall.Engine.Scenes;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
+using Islefall.Game.Combat;
 using Islefall.Game.Lobby;
 using Islefall.Game.Match;
 
@@ -148,6 +149,14 @@ public sealed class SettingsPageTests : IDisposable
         Assert.Contains("\"language\": \"en\"", File.ReadAllText(Path.Combine(_dir, DesktopSettings.FileName)));
         Click(FindIn("ControlsTab", "Next13"));
         Assert.Equal("设置", Shown(title));
+
+        // the bots' tier: after "by rank" come the rows in order, each stored in the profile at once
+        Click(FindIn("ControlsTab", "Next14"));
+        Assert.Equal(BotTiers.Novice, BotTiers.Fixed(_g.Runtime.Prefs));
+        Assert.Contains("\"BotTier\": \"novice\"", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+        Click(FindIn("ControlsTab", "Prev14"));
+        Click(FindIn("ControlsTab", "Prev14"));
+        Assert.Equal(BotTiers.Elite, BotTiers.Fixed(_g.Runtime.Prefs));
 
         // a switch row and a choice row
         Click(FindIn("ControlsTab", "Switch5"));
