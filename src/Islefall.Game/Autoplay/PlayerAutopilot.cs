@@ -157,7 +157,10 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         if (!fighting && TapPickButton()) return;
         if (ReturnToZone(me, fighting)) return;
         if (!fighting && _health.Health < HealBelow && _health.Aidkits > 0 && Clock.FrameCount % 30 == 0) _heal = true;
-        if (!fighting && (!armed || WantsBetterGun()) && TryPickWeapon(me, armed)) return;
+        // with no rounds in any gun carried, a gun comes first, bot in sight or not (as rounds do below);
+        // the empty hands in the middle of a change are no reason to walk off
+        bool noRounds = Rounds(1) + Rounds(2) == 0;
+        if ((noRounds || (!fighting && (!armed || WantsBetterGun()))) && TryPickWeapon(me, armed)) return;
         if (!armed && SeekRounds(me)) return;
         if (!fighting && TryLoot(me)) return;
 

@@ -104,6 +104,8 @@ public sealed class CoverSceneTests : IDisposable
         var player = _g.Runtime.FindObject("Player")!;
         var at = new Vector3(ledge.Center.X, ground + 0.05f, ledge.Max.Z + 1.0f);
         player.Get<RigidBody>()!.Teleport(at, MathX.Euler(0f, 180f, 0f));
+        // the view turns with him: the autopilot knows only the bots on screen
+        player.Get<BasicBehaviour>()!.playerCamera!.Get<ThirdPersonOrbitCam>()!.angleH = 180f;
         var gun = _g.Runtime.FindAll<Islefall.Game.Combat.InteractiveWeapon>()
             .First(w => w.type == Islefall.Game.Combat.InteractiveWeapon.WeaponType.LONG);
         gun.Owner.Position = at + new Vector3(0.5f, 0.3f, 0f);
