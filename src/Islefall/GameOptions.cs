@@ -19,4 +19,7 @@ public sealed class GameOptions
     public InputTimeline? Input { get; init; }
     public bool Autoplay { get; init; }
     public bool UntilEnd { get; init; }
+
+    /// <summary>The battle mode set before the first scene: story (none), summer, camera, train or ranked.</summary>
+    public string? Mode { get; init; }
 }

@@ -11,6 +11,7 @@ using Islefall.Engine.Raylib;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
 using Islefall.Game.Autoplay;
+using Islefall.Game.Match;
 using Islefall.Game.Common;
 
 namespace Islefall;
@@ -54,10 +55,12 @@ public static class Program
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the battle is won or lost (or at --frames); a headless run then prints RESULT and a JSON summary." };
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
+        var mode = new Option<string?>("--mode") { Description = "Battle mode, as if chosen in the lobby: story, summer, camera, train or ranked." };
+        mode.AcceptOnlyFromAmong(Modes);
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, mode,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -83,7 +86,7 @@ public static class Program
             Console.Error.WriteLine();
             Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
             Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window] [--ads watch|instant|fail]");
-            Console.Error.WriteLine("               [--autoplay] [--until-end]");
+            Console.Error.WriteLine("               [--autoplay] [--until-end] [--mode story|summer|camera|train|ranked]");
             Console.Error.WriteLine("               [--press NAME@FROM-TO]... [--axis NAME=VALUE@FROM-TO]...");
             Console.Error.WriteLine("       Islefall --help lists every option.");
             return 2;
@@ -106,6 +109,7 @@ public static class Program
             Autoplay = parsed.GetValue(autoplay),
             UntilEnd = parsed.GetValue(untilEnd),
             Input = timeline.Count > 0 ? timeline : null,
+            Mode = parsed.GetValue(mode),
         };
         return Run(options);
     }
@@ -136,6 +140,7 @@ public static class Program
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
+        SetMode(o.Mode);
         if (!o.Headless) return RunWindowed(runtime, o, data);
         string sceneName = o.Scene ?? buildList.NameAt(0);
         runtime.LoadSceneNow(sceneName);
@@ -146,6 +151,19 @@ public static class Program
         if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
         runtime.Shutdown();
         return 0;
+    }
+
+    private static readonly string[] Modes = { "story", "summer", "camera", "train", "ranked" };
+
+    private static void SetMode(string? mode)
+    {
+        switch (mode)
+        {
+            case "summer": GlobalData.b_isSummer = true; break;
+            case "camera": GlobalData.SetMode_Camera(); break;
+            case "train": GlobalData.SetMode_Train(); break;
+            case "ranked": GlobalData.SetMode_Ranking(); break;
+        }
     }
 
     /// <summary>The autopilot and the battle's recorder, when asked for, in the scene just loaded.</summary>

@@ -57,7 +57,7 @@ public sealed record MapProfile
         Festive = true,
         Palette = Palette with
         {
-            Sky = Engine.Rendering.Color.Lerp(Palette.Sky, new(1f, 0.78f, 0.55f), 0.45f),
+            Sky = Engine.Rendering.Color.Lerp(Palette.Sky, new(1f, 0.84f, 0.62f), 0.3f),
             Sun = new(1f, 0.86f, 0.62f),
             Ambient = Engine.Rendering.Color.Lerp(Palette.Ambient, new(0.62f, 0.48f, 0.4f), 0.5f),
             Walls = new Engine.Rendering.Color[] { new(0.98f, 0.92f, 0.72f), new(0.55f, 0.85f, 0.86f), new(0.98f, 0.7f, 0.72f) },

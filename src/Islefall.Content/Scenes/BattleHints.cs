@@ -24,8 +24,9 @@ public static class BattleHints
     public static void Place(GameRuntime rt, IslandLayout layout, MapProfile map)
     {
         var canvas = UIFactory.Canvas(rt, "HintHUD", 6).Owner;
-        var box = UIFactory.Panel(rt, canvas, BoxName, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(720f, 60f), new Color(0.05f, 0.08f, 0.12f, 0.72f)).Owner;
-        UIFactory.Label(rt, box, "Text", "", 22f).Color = new Color(1f, 0.95f, 0.75f);
+        // over the middle, between the pick list and the buttons on the right
+        var box = UIFactory.Panel(rt, canvas, BoxName, new Vector2(0.5f, 1f), new Vector2(0f, -276f), new Vector2(370f, 62f), new Color(0.05f, 0.08f, 0.12f, 0.72f)).Owner;
+        UIFactory.Label(rt, box, "Text", "", 18f).Color = new Color(1f, 0.95f, 0.75f);
         box.SetActive(false);
 
         var start = Level1Scene.StartPoint(layout);
@@ -60,10 +61,10 @@ public static class BattleHints
         var canvas = UIFactory.Canvas(rt, "MapTitle", 4).Owner;
         int n = int.Parse(map.Name.AsSpan(5), System.Globalization.CultureInfo.InvariantCulture);
         var level = UIFactory.Label(rt, canvas, "LevelText", GameStrings.Format("map.level", NumberText.Of(n)), 26f);
-        level.Rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(500f, 36f));
+        level.Rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(500f, 34f));
         level.Color = new Color(1f, 0.85f, 0.45f);
         var name = UIFactory.Label(rt, canvas, "MapName", GameStrings.Get(map.TitleKey), 40f);
-        name.Rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(600f, 56f));
+        name.Rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -164f), new Vector2(600f, 54f));
         name.Color = Color.White;
         canvas.Add<ShowLvTxt>(s => s.a_allTxt.Add(level));
         canvas.Add<HideAfter>(h => h.seconds = 10f);

@@ -150,8 +150,8 @@ public static class Level1Scene
     {
         var plot = layout.Plots.Count > 0 ? layout.Plots[0] : default;
         var c = layout.Plots.Count > 0 ? plot.Center : layout.Center;
-        // the plot's corner is flat and clear of the house in its middle
-        float off = layout.Plots.Count > 0 ? plot.Size * 0.5f - 2f : 0f;
+        // the plot's corner is flat, clear of the house in its middle and inside a yard's wall
+        float off = layout.Plots.Count > 0 ? plot.Size * 0.5f - 4f : 0f;
         float x = c.X - off, z = c.Z - off;
         return new Vector3(x, layout.Terrain.HeightAt(x, z) + 0.05f, z);
     }
