@@ -155,8 +155,9 @@ public static class BattleBots
             foreach (var q in placed)
                 if (Vector3.Distance(p, q) < spacing) { crowded = true; break; }
             if (crowded && haveFallback) continue;
-            // only ground from which the player can be reached: no rooftops or cut-off corners
-            if (nav.Grid is not { } grid || !grid.CanReach(p, start)) continue;
+            // only ground from which the player can be reached, and that he can reach in turn: no
+            // rooftops, cut-off corners or drops he cannot climb back: not on a roof, a ledge or a drop he cannot climb back
+            if (nav.Grid is not { } grid || !grid.CanReach(p, start) || !grid.CanReach(start, p)) continue;
             if (crowded)
             {
                 // too close to another, but at least it can reach the fight

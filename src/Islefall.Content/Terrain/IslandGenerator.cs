@@ -32,14 +32,15 @@ public static class IslandGenerator
         float radius = width * 0.42f;
         var shape = new Shape(settings, seed, radius);
 
-        for (int z = 0; z <= n; z++)
+        // every height depends on its own spot alone, so rows can be made side by side
+        Parallel.For(0, n + 1, z =>
         {
             for (int x = 0; x <= n; x++)
             {
                 float wx = field.Origin.X + x * cs, wz = field.Origin.Y + z * cs;
                 field[x, z] = NaturalHeight(settings, shape, seed, radius, wx, wz);
             }
-        }
+        });
 
         var random = new GameRandom(settings.Seed);
         var plots = new List<BuildingPlot>();

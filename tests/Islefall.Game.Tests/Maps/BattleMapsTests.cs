@@ -116,7 +116,7 @@ public sealed class BattleMapsTests : IDisposable
         Assert.True(MapProfiles.Level(10).Bots.Count > MapProfiles.Level(1).Bots.Count);
     }
 
-    /// <summary>Every bot of the three groups, every loot item and every gun can walk to each last circle, so the final fight is open to all.</summary>
+    /// <summary>Every bot of the three groups, every loot item and every gun and each last circle can walk to each other, so nothing lies out of reach and the final fight is open to all.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -150,6 +150,7 @@ public sealed class BattleMapsTests : IDisposable
             {
                 // loot lies a metre above where it will settle
                 Assert.True(nav.NearestWalkable(at, 3f, out var from), $"{what} at {at} is off the grid");
+                Assert.True(nav.FindPath(goal, from, path) == NavPathStatus.Complete, $"{what} at {at} cannot be reached from the last circle at {goal}");
                 Assert.True(nav.FindPath(from, goal, path) == NavPathStatus.Complete, $"{what} at {at} cannot reach the last circle at {goal}");
             }
         }
