@@ -208,7 +208,7 @@ public static class BattleBots
         bot.Rotation = MathX.Euler(0f, rt.Random.Range(0f, 360f), 0f);
         bot.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         bot.Add<RigidBody>(b => { b.IsKinematic = true; b.AffectedByGravity = false; });
-        var anim = BotAnimation.Attach(bot);
+        var anim = BotAnimation.Attach(bot, monster);
         SceneObject? gun = null;
         SceneObject muzzle;
         if (monster is { } kind) muzzle = MonsterModel.Build(rt, bot, anim.Rig!, kind);

@@ -70,9 +70,8 @@ public static class ShowcaseScene
             var m = rt.CreateObject("Monster " + kind);
             // in a row across the view, so nobody hides anybody
             m.Position = i == 0 ? new Vector3(-2.7f, 0f, 1.1f) : new Vector3(2.3f, 0f, -2.3f);
-            BotAnimation.Attach(m);
+            BotAnimation.Attach(m, kind);
             MonsterModel.Build(rt, m, m.Get<HumanoidRig>()!, kind);
-            m.Get<AnimationController>()!.PlaybackSpeed = MonsterTraits.Gait(kind);
             m.Add<ShowcaseActor>();
             monsters[i] = m;
         }

@@ -182,8 +182,16 @@ public sealed class BattleMapsTests : IDisposable
             Assert.Equal(other == root, g.Runtime.FindObject(other)!.ActiveSelf);
         if (mode is "camera" or "train")
         {
-            // the monsters are not soldiers: no rifle, and their own voice
-            Assert.All(gc.enemy, b => Assert.Null(b.OwnWeapon));
+            // the monsters are not soldiers: no rifle, their own voice and gait, and unlike each other
+            var kind = mode == "camera" ? Content.Characters.MonsterKind.Camera : Content.Characters.MonsterKind.Train;
+            var graph = Content.Characters.BotAnimation.MonsterGraph(kind);
+            Assert.NotSame(Content.Characters.BotAnimation.Graph, graph);
+            Assert.NotSame(Content.Characters.BotAnimation.MonsterGraph(kind == Content.Characters.MonsterKind.Camera ? Content.Characters.MonsterKind.Train : Content.Characters.MonsterKind.Camera), graph);
+            Assert.All(gc.enemy, b =>
+            {
+                Assert.Null(b.OwnWeapon);
+                Assert.Same(graph, b.Owner.Get<Engine.Animation.AnimationController>()!.Graph);
+            });
             Assert.NotEqual(Content.Sounds.GameSounds.Gunshot, gc.enemy[0].shootClip);
         }
         else Assert.All(gc.enemy, b => Assert.Equal(map.Bots.Damage, b.Demage));
