@@ -18,6 +18,7 @@ public static class GameBuildList
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        list.Add(QuickStartScene.Name, QuickStartScene.Build);
         list.Add(Level1Scene.OnFootName, Level1Scene.BuildOnFoot);
         for (int n = 2; n <= MapProfiles.Count; n++) list.Add(MapProfiles.Level(n).Name + "-foot", Level1Scene.Builder(MapProfiles.Level(n), inPlane: false));
         return list;

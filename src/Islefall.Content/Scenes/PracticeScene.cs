@@ -19,6 +19,7 @@ public static class PracticeScene
 
     public static void Build(GameRuntime rt, Scene scene)
     {
+        rt.CreateObject("GameScene").Add<Islefall.Game.Loading.GameScene>();
         scene.FogEnabled = true;
         var l = scene.Lighting;
         l.SkyColor = new Color(0.64f, 0.76f, 0.88f);
