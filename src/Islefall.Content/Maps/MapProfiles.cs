@@ -65,6 +65,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Palm, Leaves = new(0.25f, 0.62f, 0.22f), LeavesTop = new(0.35f, 0.7f, 0.25f), Trunk = new(0.55f, 0.42f, 0.28f), Count = 1100 },
             Loot = new LootTable { ItemsPerPlot = 3, OpenLandItems = 10 },
             Bots = Bots(2, SpawnLayout.Coast),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.4f, LastRadius = 20f },
             Weapons = new[] { Kind.Smg, Kind.Pistol, Kind.Shotgun, Kind.Rifle },
         },
         // an ochre desert town of warehouses among cacti
@@ -83,6 +84,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Cactus, Leaves = new(0.3f, 0.5f, 0.28f), LeavesTop = new(0.36f, 0.56f, 0.3f), RockColor = new(0.6f, 0.45f, 0.32f), Count = 700, RockEvery = 2 },
             Loot = new LootTable { ItemsPerPlot = 4, AmmoWeight = 3 },
             Bots = Bots(3, SpawnLayout.Towns),
+            Zone = new ZoneSetup { FirstSpread = 0.1f, LastRadius = 24f, LastCandidates = 6 },
             Weapons = new[] { Kind.Rifle, Kind.Sniper, Kind.Smg, Kind.Shotgun },
         },
         // a snow-capped mountain with towers and dark firs
@@ -100,6 +102,7 @@ public static class MapProfiles
             },
             Vegetation = new Vegetation { Trees = Tree.Conifer, Leaves = new(0.12f, 0.3f, 0.2f), LeavesTop = new(0.9f, 0.93f, 0.96f), Count = 1600, TreeLine = 30f },
             Bots = Bots(4, SpawnLayout.Spread),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.4f, LastRadius = 20f, LastCandidates = 5 },
             Weapons = new[] { Kind.Sniper, Kind.Rifle, Kind.BurstRifle, Kind.Pistol },
         },
         // red and orange woods on five islands joined by sand bars
@@ -117,6 +120,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Broadleaf, Leaves = new(0.85f, 0.38f, 0.12f), LeavesTop = new(0.92f, 0.62f, 0.15f), Trunk = new(0.35f, 0.24f, 0.16f), Count = 1800 },
             Loot = new LootTable { ItemsPerPlot = 3, OpenLandItems = 12 },
             Bots = Bots(5, SpawnLayout.Spread),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.46f, FirstSpread = 0.03f, LastRadius = 24f, LastCandidates = 8 },
         },
         // black rock round a smoking crater, a walled camp on each plot
         new MapProfile
@@ -134,6 +138,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Dead, Trunk = new(0.16f, 0.13f, 0.12f), RockColor = new(0.16f, 0.15f, 0.15f), Count = 900, RockEvery = 2 },
             Loot = new LootTable { ItemsPerPlot = 4, LevelWeights = new[] { 4, 4, 2 } },
             Bots = Bots(6, SpawnLayout.Towns),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.4f, LastRadius = 18f, LastCandidates = 6 },
         },
         // a flat harbour town on a long coast at dusk
         new MapProfile
@@ -150,6 +155,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Broadleaf, Leaves = new(0.24f, 0.36f, 0.22f), LeavesTop = new(0.3f, 0.42f, 0.25f), Count = 900 },
             Loot = new LootTable { ItemsPerPlot = 2, OpenLandItems = 6 },
             Bots = Bots(7, SpawnLayout.Towns),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.44f, FirstSpread = 0.12f, LastRadius = 18f, LastCandidates = 10 },
             Weapons = new[] { Kind.Smg, Kind.Shotgun, Kind.Pistol, Kind.BurstRifle },
         },
         // a grey crescent round a lagoon under low cloud
@@ -166,6 +172,7 @@ public static class MapProfiles
             },
             Vegetation = new Vegetation { Trees = Tree.Conifer, Leaves = new(0.2f, 0.32f, 0.24f), LeavesTop = new(0.24f, 0.36f, 0.27f), Count = 1500 },
             Bots = Bots(8, SpawnLayout.Coast),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.46f, FirstSpread = 0.02f, LastRadius = 22f, LastCandidates = 8 },
         },
         // two savannah islands joined by one long sand bar
         new MapProfile
@@ -182,6 +189,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Broadleaf, Leaves = new(0.3f, 0.42f, 0.18f), LeavesTop = new(0.38f, 0.48f, 0.2f), Count = 700 },
             Loot = new LootTable { ItemsPerPlot = 4, OpenLandItems = 8 },
             Bots = Bots(9, SpawnLayout.Spread),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.46f, FirstSpread = 0.02f, LastRadius = 24f, LastCandidates = 8 },
             Weapons = new[] { Kind.Sniper, Kind.Rifle, Kind.Smg, Kind.BurstRifle },
         },
         // the largest: a dark pine island of walled forts round a hill
@@ -199,6 +207,7 @@ public static class MapProfiles
             Vegetation = new Vegetation { Trees = Tree.Conifer, Leaves = new(0.1f, 0.28f, 0.14f), LeavesTop = new(0.14f, 0.34f, 0.17f), Count = 2600 },
             Loot = new LootTable { ItemsPerPlot = 3, OpenLandItems = 10, LevelWeights = new[] { 5, 3, 2 } },
             Bots = Bots(10, SpawnLayout.Spread),
+            Zone = new ZoneSetup { FirstRadiusShare = 0.42f, FirstSpread = 0.08f, LastRadius = 20f, LastCandidates = 8 },
         },
     };
 }
