@@ -60,6 +60,19 @@ public static class BattleLoot
         Make(rt, root, list, sample, new LootRoll(LootKind.Ammo, 0), 2, start + new Vector3(-1.2f, 1f, 1.0f));
     }
 
+    /// <summary>The practice range: a helmet and a backpack of each level in a row behind the guns.</summary>
+    public static void PlacePractice(GameRuntime rt, Vector3 start)
+    {
+        var root = rt.CreateObject("Loot");
+        var list = rt.FindObject(PickList.ListPath);
+        var sample = rt.FindObject(PickList.SamplePath);
+        for (int level = 1; level <= 3; level++)
+        {
+            Make(rt, root, list, sample, new LootRoll(LootKind.Helmet, level), 0, start + new Vector3(-3f + 2f * (level - 1), 1f, 6f));
+            Make(rt, root, list, sample, new LootRoll(LootKind.Bag, level), 0, start + new Vector3(3f + 2f * (level - 1), 1f, 6f));
+        }
+    }
+
     private static bool UnderObstacle(IslandLayout layout, float x, float z)
     {
         foreach (var o in layout.Obstacles)

@@ -56,6 +56,17 @@ public sealed class ArsenalTests : IDisposable
     }
 
     [Fact]
+    public void The_practice_range_lays_out_every_gun_and_every_helmet_and_backpack_level()
+    {
+        _g.Runtime.LoadSceneNow(PracticeScene.Name);
+        _g.Frames(2);
+        Assert.Equal(WeaponTemplates.All.Select(k => k.ToString()).Order(), _g.Runtime.FindAll<InteractiveWeapon>().Select(w => w.label).Order());
+        var items = _g.Runtime.FindObject("Loot")!.GetAllInChildren<PickableItem>(includeInactive: true);
+        Assert.Equal(new[] { 0, 1, 2 }, items.Where(i => i.itemT == PickableItem.ItemType.Helmet).Select(i => i.ItemID).Order());
+        Assert.Equal(new[] { 0, 1, 2 }, items.Where(i => i.itemT == PickableItem.ItemType.Bag).Select(i => i.ItemID).Order());
+    }
+
+    [Fact]
     public void Aiming_the_sniper_looks_through_its_scope_and_slows_the_view()
     {
         _g.Runtime.LoadSceneNow(PracticeScene.Name);
