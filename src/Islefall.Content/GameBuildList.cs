@@ -1,4 +1,4 @@
-using System.Globalization;
+using Islefall.Content.Maps;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Scenes;
 
@@ -12,16 +12,17 @@ public static class GameBuildList
         var list = new BuildList();
         list.Add(StartupScene.Name, StartupScene.Build);
         list.Add(Level1Scene.Name, Level1Scene.Build);
-        // until the other battle maps exist, level2..level10 are the first island again
-        for (int n = 2; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), Level1Scene.Build);
+        for (int n = 2; n <= MapProfiles.Count; n++) list.Add(MapProfiles.Level(n).Name, Level1Scene.Builder(MapProfiles.Level(n)));
         list.Add(MenuScene.Name, MenuScene.Build);
         list.Add(PracticeScene.Name, PracticeScene.Build);
         list.Add(DemoScene.Name, DemoScene.Build);
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        list.Add(QuickStartScene.Name, QuickStartScene.Build);
         list.Add(Level1Scene.OnFootName, Level1Scene.BuildOnFoot);
         LobbyPreview.Register(list);
         BattlePreview.Register(list);
+        for (int n = 2; n <= MapProfiles.Count; n++) list.Add(MapProfiles.Level(n).Name + "-foot", Level1Scene.Builder(MapProfiles.Level(n), inPlane: false));
         return list;
     }
 

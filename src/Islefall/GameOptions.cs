@@ -22,4 +22,7 @@ public sealed class GameOptions
     public (int Width, int Height)? WindowSize { get; init; }
     public int? Battles { get; init; }
     public string? BotTier { get; init; }
+
+    /// <summary>The battle mode set before the first scene: story (none), summer, camera, train or ranked.</summary>
+    public string? Mode { get; init; }
 }

@@ -13,6 +13,7 @@ using Islefall.Engine.Services;
 using Islefall.Engine.UI;
 using Islefall.Game.Autoplay;
 using Islefall.Game.Combat;
+using Islefall.Game.Match;
 using Islefall.Game.Common;
 
 namespace Islefall;
@@ -49,10 +50,12 @@ public static class Program
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
         var battles = WholeNumber("--battles", "battles", 1, "Play this many battles in one run: after each result, back to the lobby and into the next battle; one RESULT line each.");
         var botTier = new Option<string?>("--bot-tier") { Description = "Fix the bots' tier for this run: " + string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")")) + "." };
+        var mode = new Option<string?>("--mode") { Description = "Battle mode, as if chosen in the lobby: story, summer, camera, train or ranked." };
+        mode.AcceptOnlyFromAmong(Modes);
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize, battles, botTier,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize, battles, botTier, mode,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -105,6 +108,7 @@ public static class Program
             BotTier = parsed.GetValue(botTier),
             Input = timeline.Count > 0 ? timeline : null,
             WindowSize = parsed.GetValue(windowSize) is { } size ? ParseSize(size) : null,
+            Mode = parsed.GetValue(mode),
         };
         return Run(options);
     }
@@ -179,6 +183,7 @@ public static class Program
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
         if (o.BotTier is not null) runtime.Module<BotTierChoice>().Forced = o.BotTier;
         SaveNoticeOverlay.Build(runtime);
+        SetMode(o.Mode);
         if (!o.Headless)
         {
             try
@@ -213,6 +218,19 @@ public static class Program
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time, {series.Finished} battles"));
         runtime.Shutdown();
         return series.Done ? 0 : 1;
+    }
+
+    private static readonly string[] Modes = { "story", "summer", "camera", "train", "ranked" };
+
+    private static void SetMode(string? mode)
+    {
+        switch (mode)
+        {
+            case "summer": GlobalData.b_isSummer = true; break;
+            case "camera": GlobalData.SetMode_Camera(); break;
+            case "train": GlobalData.SetMode_Train(); break;
+            case "ranked": GlobalData.SetMode_Ranking(); break;
+        }
     }
 
     /// <summary>The autopilot and the battle's recorder, when asked for, in the scene just loaded.</summary>

@@ -13,16 +13,21 @@ public static class BotAnimation
 {
     public const int BaseLayer = 0, WeaponLayer = 1, ShootingLayer = 2;
 
-    private static readonly Lazy<AnimationGraph> Shared = new(Build);
+    private static readonly Lazy<AnimationGraph> Shared = new(() => Build("Bot", CharacterClips.Instance.Locomotion(0.25f)));
+    private static readonly Lazy<AnimationGraph> CameraGraph = new(() => Build("Monster camera", MonsterClips.Locomotion(MonsterKind.Camera)));
+    private static readonly Lazy<AnimationGraph> TrainGraph = new(() => Build("Monster train", MonsterClips.Locomotion(MonsterKind.Train)));
 
     public static AnimationGraph Graph => Shared.Value;
 
-    /// <summary>Builds the bot's skeleton under <paramref name="bot"/> and puts the controller on it.</summary>
-    public static AnimationController Attach(SceneObject bot)
+    /// <summary>A monster's controller: the bots' states, but walking and running on the kind's own gait.</summary>
+    public static AnimationGraph MonsterGraph(MonsterKind kind) => kind == MonsterKind.Camera ? CameraGraph.Value : TrainGraph.Value;
+
+    /// <summary>Builds the bot's skeleton under <paramref name="bot"/> and puts the controller on it (a monster's own, for a monster).</summary>
+    public static AnimationController Attach(SceneObject bot, MonsterKind? monster = null)
     {
         HumanoidRig.Build(bot, CharacterProportions.Bot);
         var c = bot.Add<AnimationController>();
-        c.Graph = Graph;
+        c.Graph = monster is { } kind ? MonsterGraph(kind) : Graph;
         return c;
     }
 
@@ -43,10 +48,10 @@ public static class BotAnimation
         return aim;
     }
 
-    private static AnimationGraph Build()
+    private static AnimationGraph Build(string name, BlendSpace locomotion)
     {
         var clips = CharacterClips.Instance;
-        var g = new AnimationGraph("Bot")
+        var g = new AnimationGraph(name)
             .AddFloat("Speed").AddFloat("V").AddFloat("H")
             .AddInt("Weapon").AddInt("look").AddInt("die")
             .AddBool("Aim").AddBool("Crouch").AddBool("Reload").AddBool("Jump")
@@ -54,7 +59,7 @@ public static class BotAnimation
 
         // ---- 0: body ----
         var body = g.AddLayer("Base");
-        var loco = body.AddState("Locomotion", clips.Locomotion(0.25f));
+        var loco = body.AddState("Locomotion", locomotion);
         var crouch = body.AddState("Crouch", clips.CrouchLocomotion());
         var jump = body.AddState("Jump", clips.Jump);
         var look = body.AddState("Looking Around", clips.LookAround);

@@ -183,7 +183,7 @@ public sealed class CharacterClips
     public AnimationClip Reload { get; }
     public AnimationClip BotShoot { get; }
 
-    private readonly record struct GaitShape(float Thigh, float ThighBack, float KneeSwing, float ArmSwing, float Elbow, float Lean, float BobDown, float BobUp, float Twist);
+    internal readonly record struct GaitShape(float Thigh, float ThighBack, float KneeSwing, float ArmSwing, float Elbow, float Lean, float BobDown, float BobUp, float Twist);
 
     // crouched base: hips 0.38 lower, thighs forward and knees bent so the feet stay flat under the body
     private const float CrouchDrop = -0.38f, CrouchThigh = -56f, CrouchKnee = 111f, CrouchFoot = -52f;
@@ -217,7 +217,7 @@ public sealed class CharacterClips
     /// footstep method), arms swing against the legs, the chest twists against the hips.
     /// Reversed, the same cycle walks backwards.
     /// </summary>
-    private static AnimationClip Gait(string name, float length, float speed, GaitShape s, bool reverse = false, bool crouched = false)
+    internal static AnimationClip Gait(string name, float length, float speed, GaitShape s, bool reverse = false, bool crouched = false)
     {
         var clip = new AnimationClip(name, length, true) { Travel = new Vector3(0, 0, speed) };
         float baseThigh = crouched ? CrouchThigh + 10 : 0f, baseKnee = crouched ? CrouchKnee - 25 : 0f, baseFoot = crouched ? CrouchFoot + 15 : 0f;

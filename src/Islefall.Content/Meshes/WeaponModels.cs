@@ -74,6 +74,32 @@ public static class WeaponModels
         Tube(mb, new Vector3(-0.01f, 0.03f, 0.5f), new Vector3(-0.04f, -0.12f, 0.54f), 0.006f, 0.006f, 4, DarkSteel);
     }));
 
+    private static readonly Lazy<Mesh> BattleRifleMesh = new(() => Make("battle rifle", mb =>
+    {
+        Box(mb, new Vector3(0, 0.05f, 0.08f), new Vector3(0.05f, 0.075f, 0.36f), DarkSteel);      // receiver
+        Box(mb, new Vector3(0, 0.045f, 0.36f), new Vector3(0.058f, 0.065f, 0.24f), Wood);         // wooden handguard
+        Tube(mb, new Vector3(0, 0.06f, 0.48f), new Vector3(0, 0.06f, 0.78f), 0.012f, 0.012f, 6, DarkSteel);
+        Box(mb, new Vector3(0, 0.09f, 0.76f), new Vector3(0.01f, 0.04f, 0.012f), DarkSteel);     // front sight
+        Box(mb, new Vector3(0, -0.035f, 0.0f), new Vector3(0.035f, 0.1f, 0.045f), MathX.Euler(-15, 0, 0), Wood); // grip
+        Box(mb, new Vector3(0, -0.06f, 0.14f), new Vector3(0.032f, 0.16f, 0.06f), MathX.Euler(18, 0, 0), Steel); // long magazine
+        Box(mb, new Vector3(0, 0.03f, -0.2f), new Vector3(0.045f, 0.085f, 0.26f), MathX.Euler(-4, 0, 0), Wood);  // stock
+        Box(mb, new Vector3(0, 0.12f, 0.08f), new Vector3(0.018f, 0.02f, 0.2f), DarkSteel);       // carry handle
+        Box(mb, new Vector3(0, 0.1f, 0.0f), new Vector3(0.014f, 0.03f, 0.014f), DarkSteel);
+        Box(mb, new Vector3(0, 0.1f, 0.17f), new Vector3(0.014f, 0.03f, 0.014f), DarkSteel);
+    }));
+
+    private static readonly Lazy<Mesh> SmgMesh = new(() => Make("smg", mb =>
+    {
+        Box(mb, new Vector3(0, 0.05f, 0.08f), new Vector3(0.05f, 0.07f, 0.26f), Polymer);        // boxy receiver
+        Tube(mb, new Vector3(0, 0.055f, 0.21f), new Vector3(0, 0.055f, 0.34f), 0.016f, 0.016f, 6, DarkSteel); // short shrouded barrel
+        Box(mb, new Vector3(0, -0.035f, -0.01f), new Vector3(0.034f, 0.095f, 0.042f), MathX.Euler(-10, 0, 0), Polymer); // grip
+        Box(mb, new Vector3(0, -0.07f, 0.13f), new Vector3(0.026f, 0.16f, 0.034f), DarkSteel);   // straight .45 magazine
+        Box(mb, new Vector3(0, 0.04f, -0.2f), new Vector3(0.01f, 0.01f, 0.22f), DarkSteel);      // wire stock, two struts
+        Box(mb, new Vector3(0, 0.0f, -0.2f), new Vector3(0.01f, 0.01f, 0.22f), DarkSteel);
+        Box(mb, new Vector3(0, 0.02f, -0.31f), new Vector3(0.04f, 0.07f, 0.015f), DarkSteel);     // butt
+        Box(mb, new Vector3(0, 0.095f, 0.06f), new Vector3(0.012f, 0.02f, 0.04f), DarkSteel);     // rear sight
+    }));
+
     private static readonly Material Shared = new(Color.White);
 
     internal static Mesh PistolModel => PistolMesh.Value;
@@ -84,11 +110,19 @@ public static class WeaponModels
 
     internal static Mesh SniperModel => SniperMesh.Value;
 
+    internal static Mesh BattleRifleModel => BattleRifleMesh.Value;
+
+    internal static Mesh SmgModel => SmgMesh.Value;
+
     public static SceneObject Pistol(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Pistol", PistolMesh.Value, new Vector3(0, 0.065f, 0.165f));
 
     public static SceneObject Rifle(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Rifle", RifleMesh.Value, new Vector3(0, 0.055f, 0.665f));
 
     public static SceneObject Shotgun(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Shotgun", ShotgunMesh.Value, new Vector3(0, 0.07f, 0.665f));
+
+    public static SceneObject BattleRifle(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "BurstRifle", BattleRifleMesh.Value, new Vector3(0, 0.06f, 0.785f));
+
+    public static SceneObject Smg(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Smg", SmgMesh.Value, new Vector3(0, 0.055f, 0.345f));
 
     public static SceneObject Sniper(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Sniper", SniperMesh.Value, new Vector3(0, 0.05f, 0.99f));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Content.Characters;
+using Islefall.Content.Maps;
 using Islefall.Content.Meshes;
 using Islefall.Content.Sounds;
 using Islefall.Content.Strings;
@@ -14,15 +15,12 @@ using Islefall.Game.Combat;
 namespace Islefall.Content.Scenes;
 
 /// <summary>
-/// The enemies of a battle: the bots under "EnemysGroup" and a few monsters under each monster
-/// root, spread over the island's walkable land away from the player's start, with their shared
-/// shot effects and the on-screen warning.
+/// The enemies of a battle: the bots under "EnemysGroup" and as many monsters under each monster
+/// root, placed by the map's layout on walkable land away from the player's start, with their
+/// shared shot effects and the on-screen warning.
 /// </summary>
 public static class BattleBots
 {
-    /// <summary>Monsters per monster root.</summary>
-    public const int MonstersPerRoot = 3;
-
     /// <summary>No bot starts nearer the player than this.</summary>
     public const float MinDistanceFromStart = 60f;
 
@@ -48,28 +46,53 @@ public static class BattleBots
         SpawnMaxDistance = float.PositiveInfinity;
     }
 
-    public static void Populate(GameRuntime rt, IslandLayout layout, SceneObject enemysGroup, SceneObject monstersCamera, SceneObject monstersTrain, int? bots = null)
+    /// <summary>
+    /// Fills the three roots: each as numerous as the map's bot count. The ordinary bots carry the
+    /// map's arms; the monsters have their own (<see cref="MonsterTraits"/>).
+    /// </summary>
+    public static void Populate(GameRuntime rt, IslandLayout layout, SceneObject enemysGroup, SceneObject monstersCamera, SceneObject monstersTrain, BotSetup? setup = null)
     {
+        setup ??= new BotSetup { Count = BotCount };
         var fx = Effects(rt);
         var warning = Warning(rt);
         var start = Level1Scene.StartPoint(layout);
+        int n = setup.Count;
+        // each group is spread on its own: only one of them fights
         var placed = new List<Vector3>();
         var choice = rt.Module<BotTierChoice>();
         var tier = BotTiers.Choose(BotTierRows.All, rt.Prefs, choice.Forced);
         choice.Current = tier;
         rt.Log.Info($"battle: bot tier {tier.Name} ({tier.Id})");
-        int n = bots ?? BotCount;
         for (int i = 0; i < n; i++)
         {
             // they go in pairs: the second stands a few steps from the first and joins its fights
-            var at = i % 2 == 1 && Partner(rt, placed[^1]) is { } near ? near : Spot(rt, layout, start, placed);
+            var at = i % 2 == 1 && Partner(rt, placed[^1]) is { } near ? near : Spot(rt, layout, start, placed, setup.Layout);
             if (i % 2 == 1 && placed[^1] != at) placed.Add(at);
-            Bot(rt, enemysGroup, "Enemy" + i, at, fx, warning, canCrouch: i % 2 == 0).ApplyTier(tier, rt.Random.Range(-1f, 1f));
+            Arm(Bot(rt, enemysGroup, "Enemy" + i, at, fx, warning, canCrouch: i % 2 == 0), setup, tier, rt.Random.Range(-1f, 1f));
         }
-        for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Camera).ApplyTier(tier, rt.Random.Range(-1f, 1f));
-        for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Train).ApplyTier(tier, rt.Random.Range(-1f, 1f));
+        placed.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var monster = Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed, setup.Layout), fx, warning, canCrouch: false, MonsterKind.Camera);
+            monster.ApplyTier(tier, rt.Random.Range(-1f, 1f));
+            MonsterTraits.Apply(monster, MonsterKind.Camera);
+        }
+        placed.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var monster = Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed, setup.Layout), fx, warning, canCrouch: false, MonsterKind.Train);
+            monster.ApplyTier(tier, rt.Random.Range(-1f, 1f));
+            MonsterTraits.Apply(monster, MonsterKind.Train);
+        }
+    }
+
+    /// <summary>The map's arms, then the tier; a harder map narrows the tier's spread further.</summary>
+    private static void Arm(AIController bot, BotSetup setup, BotTier tier, float personality)
+    {
+        bot.ApplyTier(tier, personality);
+        bot.Demage = setup.Damage;
+        bot.shootAccuricy *= setup.Accuracy;
+        bot.MagSize = setup.MagSize;
     }
 
     /// <summary>The shot effects' templates, switched off under one object; each bot pools copies of them.</summary>
@@ -147,35 +170,66 @@ public static class BattleBots
         return null;
     }
 
-    /// <summary>A walkable point of the island, away from the start and the other bots.</summary>
-    private static Vector3 Spot(GameRuntime rt, IslandLayout layout, Vector3 start, List<Vector3> placed)
+    /// <summary>A walkable point of the island by the map's layout, away from the start and the other bots.</summary>
+    private static Vector3 Spot(GameRuntime rt, IslandLayout layout, Vector3 start, List<Vector3> placed, SpawnLayout where = SpawnLayout.Spread)
     {
         var nav = rt.Module<NavigationSystem>();
         var t = layout.Terrain;
-        var path = new NavPath();
         if (nav.NearestWalkable(start, 3f, out var onGrid)) start = onGrid;
         float spacing = Spacing;
         Vector3 fallback = start;
+        bool haveFallback = false;
         for (int attempt = 0; attempt < 2000; attempt++)
         {
             // crowded: let them stand closer
             if (attempt > 0 && attempt % 400 == 0) spacing *= 0.5f;
             float x = t.Origin.X + rt.Random.Range(0f, t.WidthX), z = t.Origin.Y + rt.Random.Range(0f, t.WidthZ);
+            // the layout is a preference: after a while any land will do
+            if (attempt < 800 && !Fits(layout, where, ref x, ref z, rt.Random)) continue;
             if (!layout.IsLand(x, z) || !nav.NearestWalkable(layout.GroundAt(x, z), 2f, out var p)) continue;
-            fallback = p;
             float fromStart = Vector3.Distance(p, start);
             if (fromStart < SpawnMinDistance || fromStart > SpawnMaxDistance) continue;
             bool crowded = false;
             foreach (var q in placed)
                 if (Vector3.Distance(p, q) < spacing) { crowded = true; break; }
-            if (crowded) continue;
-            // only ground from which the player can be reached: no rooftops or cut-off corners
-            if (nav.FindPath(p, start, path) != NavPathStatus.Complete) continue;
+            if (crowded && haveFallback) continue;
+            // only ground from which the player can be reached, and that he can reach in turn: no
+            // rooftops, cut-off corners or drops he cannot climb back: not on a roof, a ledge or a drop he cannot climb back
+            if (nav.Grid is not { } grid || !grid.CanReach(p, start) || !grid.CanReach(start, p)) continue;
+            if (crowded)
+            {
+                // too close to another, but at least it can reach the fight
+                fallback = p;
+                haveFallback = true;
+                continue;
+            }
             placed.Add(p);
             return p;
         }
         placed.Add(fallback);
         return fallback;
+    }
+
+    private static bool Fits(IslandLayout layout, SpawnLayout where, ref float x, ref float z, GameRandom random)
+    {
+        switch (where)
+        {
+            case SpawnLayout.Towns when layout.Plots.Count > 0:
+            {
+                var plot = layout.Plots[random.Range(0, layout.Plots.Count)];
+                float r = plot.Size * 0.5f + 14f;
+                x = plot.Center.X + random.Range(-r, r);
+                z = plot.Center.Z + random.Range(-r, r);
+                return true;
+            }
+            case SpawnLayout.Coast:
+            {
+                float h = layout.Terrain.HeightAt(x, z) - layout.SeaLevel;
+                return h is > 0.3f and < 3.5f;
+            }
+            default:
+                return true;
+        }
     }
 
     /// <summary>
@@ -192,7 +246,7 @@ public static class BattleBots
         bot.Rotation = MathX.Euler(0f, rt.Random.Range(0f, 360f), 0f);
         bot.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
         bot.Add<RigidBody>(b => { b.IsKinematic = true; b.AffectedByGravity = false; });
-        var anim = BotAnimation.Attach(bot);
+        var anim = BotAnimation.Attach(bot, monster);
         SceneObject? gun = null;
         SceneObject muzzle;
         if (monster is { } kind) muzzle = MonsterModel.Build(rt, bot, anim.Rig!, kind);

@@ -123,8 +123,8 @@ public static class BattlePlane
         {
             m.m_speed = Speed;
             m.c_audio = cabin;
-            m.m_timeEndClip = GameSounds.LevelUp;
-            m.m_openDoor = GameSounds.Reload;
+            m.m_timeEndClip = GameSounds.PlaneCountdown;
+            m.m_openDoor = GameSounds.PlaneDoor;
             m.c_cameraAirplane = planeView;
             m.m_player = mainCamera;
             m.c_parachutCom = chute;

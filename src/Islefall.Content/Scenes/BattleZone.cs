@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Content.Maps;
 using Islefall.Content.Meshes;
 using Islefall.Content.Terrain;
 using Islefall.Engine.Core;
@@ -15,13 +16,10 @@ namespace Islefall.Content.Scenes;
 /// </summary>
 public static class BattleZone
 {
-    /// <summary>The first circle covers this share of the island's width.</summary>
-    public const float FirstRadiusShare = 0.42f;
-    public const float LastRadius = 22f;
-
     /// <summary>Builds the zone; returns the objects the drop switches off for the flight.</summary>
-    public static List<SceneObject> Build(GameRuntime rt, IslandLayout layout, SceneObject player)
+    public static List<SceneObject> Build(GameRuntime rt, IslandLayout layout, SceneObject player, ZoneSetup? setup = null)
     {
+        setup ??= new ZoneSetup();
         var centre = layout.Center;
         float width = MathF.Min(layout.Terrain.WidthX, layout.Terrain.WidthZ);
         var zoneObj = rt.CreateObject("Zone");
@@ -32,12 +30,12 @@ public static class BattleZone
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.Tau * i / 3f;
-            var at = centre + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (width * 0.06f);
-            zone.FirstZoneCircle.Add(Marker(rt, markers, "First" + i, layout, at, width * FirstRadiusShare));
+            var at = centre + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (width * setup.FirstSpread);
+            zone.FirstZoneCircle.Add(Marker(rt, markers, "First" + i, layout, at, width * setup.FirstRadiusShare));
         }
-        for (int i = 0; i < layout.Plots.Count && i < 4; i++)
-            zone.LastZoneCircle.Add(Marker(rt, markers, "Last" + i, layout, layout.Plots[i].Center, LastRadius));
-        if (zone.LastZoneCircle.Count == 0) zone.LastZoneCircle.Add(Marker(rt, markers, "Last", layout, centre, LastRadius));
+        for (int i = 0; i < layout.Plots.Count && i < setup.LastCandidates; i++)
+            zone.LastZoneCircle.Add(Marker(rt, markers, "Last" + i, layout, layout.Plots[i].Center, setup.LastRadius));
+        if (zone.LastZoneCircle.Count == 0) zone.LastZoneCircle.Add(Marker(rt, markers, "Last", layout, centre, setup.LastRadius));
 
         var wall = ZoneRingModel.Wall(rt, "CurrentSafeZone");
         var current = wall.Add<CurrentSafeZoneVisualizer>();

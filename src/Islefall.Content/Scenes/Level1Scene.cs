@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Content.Characters;
+using Islefall.Content.Maps;
 using Islefall.Content.Sounds;
 using Islefall.Content.Terrain;
 using Islefall.Engine.Animation;
@@ -11,15 +12,17 @@ using Islefall.Engine.UI;
 using Islefall.Game.Ads;
 using Islefall.Game.Combat;
 using Islefall.Game.Common;
+using Islefall.Game.Loading;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 
 namespace Islefall.Content.Scenes;
 
 /// <summary>
-/// The first battle: the generated island, the drop plane and the player who lands near the first
-/// building plot with his camera and behaviours, the safe zone, the match controller and its HUD, the
-/// touch controls, and the enemy roots.
+/// A battle on one of the ten maps: the map's generated island, the drop plane and the player who
+/// lands near the first building plot with his camera and behaviours, the safe zone, the match
+/// controller and its HUD, the touch controls, and the enemy roots. Everything that differs from map
+/// to map comes from its <see cref="MapProfile"/>.
 /// </summary>
 public static class Level1Scene
 {
@@ -35,34 +38,58 @@ public static class Level1Scene
 
     public static void BuildOnFoot(GameRuntime rt, Scene scene) => Build(rt, scene, IslandCells, inPlane: false);
 
-    public static void Build(GameRuntime rt, Scene scene, int islandCells, bool inPlane = true)
+    /// <summary>Level1 on an island of <paramref name="islandCells"/> cells (small ones make fast tests).</summary>
+    public static void Build(GameRuntime rt, Scene scene, int islandCells, bool inPlane = true) =>
+        Build(rt, scene, Level1Map(islandCells), inPlane);
+
+    /// <summary>The builder of one map's battle scene, for the build list.</summary>
+    public static Islefall.Engine.Scenes.SceneBuilder Builder(MapProfile map, bool inPlane = true) => (rt, scene) => Build(rt, scene, map, inPlane);
+
+    // the battle benchmark still tunes level1's bot count from outside
+    private static MapProfile Level1Map(int cells)
     {
+        var map = MapProfiles.Level(1).Sized(cells);
+        return map.Bots.Count == BattleBots.BotCount ? map : map with { Bots = map.Bots with { Count = BattleBots.BotCount } };
+    }
+
+    /// <summary>Ranked battles fill ten places, whatever the map.</summary>
+    public const int RankedBots = 10;
+
+    public static void Build(GameRuntime rt, Scene scene, MapProfile map, bool inPlane = true)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        if (GlobalData.b_isSummer) map = map.Summer();
+        if (GlobalData.b_isRanking) map = map with { Bots = map.Bots with { Count = RankedBots } };
+        var p = map.Palette;
         scene.FogEnabled = true;
         var l = scene.Lighting;
-        l.SkyColor = new Color(0.62f, 0.76f, 0.9f);
+        l.SkyColor = p.Sky;
         l.FogColor = l.SkyColor;
-        l.FogStart = 60f;
-        l.FogEnd = 320f;
-        l.AmbientColor = new Color(0.46f, 0.48f, 0.53f);
+        l.FogStart = p.FogStart;
+        l.FogEnd = p.FogEnd;
+        l.AmbientColor = p.Ambient;
         var sun = rt.CreateObject("Sun");
-        sun.Rotation = MathX.Euler(50f, 35f, 0f);
-        sun.Add<DirectionalLight>().Color = new Color(1f, 0.95f, 0.86f);
+        sun.Rotation = MathX.Euler(p.SunPitch, p.SunYaw, 0f);
+        sun.Add<DirectionalLight>().Color = p.Sun;
 
-        var layout = Layout(rt.Seed, islandCells);
+        var layout = map.Layout(rt.Seed);
         var island = IslandBuilder.Build(rt, layout);
         CoverMarkers.Mark(rt, layout);
-        IslandMesh.Build(rt, layout, island);
+        IslandMesh.Build(rt, layout, island, map.Palette, map.Vegetation);
         IslandBuilder.BakeNavigation(rt, layout);
+        if (map.Festive) SummerParty.Decorate(rt, layout);
 
         rt.CreateObject("PlayerData").Add<SavePlayerData>();
+        rt.CreateObject("GameScene").Add<GameScene>();
         var music = rt.CreateObject("Musics");
         music.Tag = "Music";
-        music.Add<AudioSource>(a => { a.Clip = GameSounds.MusicLoop; a.Loop = true; a.Volume = 0.35f; a.PlayOnStart = true; });
+        var tune = map.Festive ? GameSounds.PartyMusic : GameSounds.MusicLoop;
+        music.Add<AudioSource>(a => { a.Clip = tune; a.Loop = true; a.Volume = 0.35f; a.PlayOnStart = true; });
 
         var enemies = rt.CreateObject("EnemysGroup");
         var monstersCamera = rt.CreateObject("EnemyRootMonster_MaTong");
         var monstersTrain = rt.CreateObject("EnemyRootMonster_Train");
-        BattleBots.Populate(rt, layout, enemies, monstersCamera, monstersTrain);
+        BattleBots.Populate(rt, layout, enemies, monstersCamera, monstersTrain, map.Bots);
 
         var hud = BattleHud.Build(rt);
         // the match counts the living from the landing on; until then the counter shows who came
@@ -70,13 +97,14 @@ public static class Level1Scene
         TouchControls.Build(rt);
         PausePanel.Build(rt);
         AdOverlay.Build(rt);
-        BattleLoot.Place(rt, layout);
-        Weapons.BattleWeapons.Place(rt, layout);
+        BattleLoot.Place(rt, layout, map.Loot);
+        Weapons.BattleWeapons.Place(rt, layout, map.Weapons);
 
         var start = StartPoint(layout);
         var (player, manager) = BuildPlayer(rt, start, enemies, hud);
 
-        var zone = BattleZone.Build(rt, layout, player);
+        var zone = BattleZone.Build(rt, layout, player, map.Zone);
+        BattleHints.Place(rt, layout, map);
         if (inPlane) BattlePlane.Build(rt, layout, player, manager, zone);
         else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
 
@@ -105,9 +133,9 @@ public static class Level1Scene
             gc.levelLose = hud.Lost;
             gc.Arrow = arrow;
             gc.LevelUpAudo = GameSounds.LevelUp;
-            gc.LevelFinish = GameSounds.LevelUp;
-            gc.LoseClip = GameSounds.Wind;
-            gc.smile = GameSounds.Pain;
+            gc.LevelFinish = GameSounds.Win;
+            gc.LoseClip = GameSounds.Lose;
+            gc.smile = GameSounds.Jeer;
             gc.a_allRankIcon.AddRange(hud.TierIcons);
         });
         gc.Editor_GetRankValue();
@@ -117,17 +145,16 @@ public static class Level1Scene
         GC.KeepAlive(player);
     }
 
-    /// <summary>The island of a battle: the same seed and size always give the same island.</summary>
-    public static IslandLayout Layout(int seed, int islandCells) =>
-        CoverProps.Furnish(IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) }));
+    /// <summary>The island of level1: the same seed and size always give the same island.</summary>
+    public static IslandLayout Layout(int seed, int islandCells) => MapProfiles.Level(1).Sized(islandCells).Layout(seed);
 
     /// <summary>Open level land beside the first plot: the player starts there.</summary>
     public static Vector3 StartPoint(IslandLayout layout)
     {
         var plot = layout.Plots.Count > 0 ? layout.Plots[0] : default;
         var c = layout.Plots.Count > 0 ? plot.Center : layout.Center;
-        // the plot's corner is flat and clear of the house in its middle
-        float off = layout.Plots.Count > 0 ? plot.Size * 0.5f - 2f : 0f;
+        // the plot's corner is flat, clear of the house in its middle and inside a yard's wall
+        float off = layout.Plots.Count > 0 ? plot.Size * 0.5f - 4f : 0f;
         float x = c.X - off, z = c.Z - off;
         return new Vector3(x, layout.Terrain.HeightAt(x, z) + 0.05f, z);
     }
@@ -168,7 +195,13 @@ public static class Level1Scene
         player.Add<HandsManager>();
         player.Add<CoverBehaviour>();
         player.Add<SlopeController>();
-        player.Add<ShootBehaviour>(s => Weapons.PlayerWeapons.Configure(rt, s));
+        var shoot = player.Add<ShootBehaviour>(s => Weapons.PlayerWeapons.Configure(rt, s));
+        player.Add<ScopeView>(v =>
+        {
+            v.overlay = Weapons.ScopeOverlay.Build(rt);
+            v.shoot = shoot;
+            v.cam = camObj.Get<ThirdPersonOrbitCam>();
+        });
         player.Add<PlayerHealthManager>(h =>
         {
             h.Health = 100f;

@@ -29,6 +29,7 @@ public static class MenuScene
     {
         // the profile first, so its first-start values are written before the menu reads them
         var profile = rt.CreateObject("PlayerData").Add<SavePlayerData>();
+        rt.CreateObject("GameScene").Add<GameScene>();
         var (stage, cloth) = LobbyStage.Build(rt, scene);
 
         var canvas = UIFactory.Canvas(rt, CanvasName).Owner;

@@ -20,6 +20,7 @@ public static class PracticeScene
 
     public static void Build(GameRuntime rt, Scene scene)
     {
+        rt.CreateObject("GameScene").Add<Islefall.Game.Loading.GameScene>();
         scene.FogEnabled = true;
         var l = scene.Lighting;
         l.SkyColor = new Color(0.64f, 0.76f, 0.88f);
@@ -51,6 +52,7 @@ public static class PracticeScene
         rt.CreateObject("Wardrobe").Add<Islefall.Game.Lobby.DressFromProfile>();
         BuildTimer(rt);
         Weapons.BattleWeapons.PlacePractice(rt, new Vector3(0, 0.05f, -8));
+        BattleLoot.PlacePractice(rt, new Vector3(0, 0.05f, -8));
 
         // three stages, each a switch on the floor and a row of boards further on; the last switch ends the trial
         var end = Switch(rt, "SwitchEnd", new Vector3(0, 0.05f, 66), levelEnd: true, timeTrial: false, visible: false, null, []);

@@ -70,17 +70,17 @@ public static class ShowcaseScene
             var m = rt.CreateObject("Monster " + kind);
             // in a row across the view, so nobody hides anybody
             m.Position = i == 0 ? new Vector3(-2.7f, 0f, 1.1f) : new Vector3(2.3f, 0f, -2.3f);
-            BotAnimation.Attach(m);
+            BotAnimation.Attach(m, kind);
             MonsterModel.Build(rt, m, m.Get<HumanoidRig>()!, kind);
             m.Add<ShowcaseActor>();
             monsters[i] = m;
         }
 
-        // the four guns side-on, on the floor in front
-        var guns = new[] { WeaponModels.Pistol(rt), WeaponModels.Rifle(rt), WeaponModels.Shotgun(rt), WeaponModels.Sniper(rt) };
+        // the six guns side-on, on the floor in front
+        var guns = new[] { WeaponModels.Pistol(rt), WeaponModels.Smg(rt), WeaponModels.Rifle(rt), WeaponModels.BattleRifle(rt), WeaponModels.Shotgun(rt), WeaponModels.Sniper(rt) };
         for (int i = 0; i < guns.Length; i++)
         {
-            guns[i].Position = new Vector3(-0.4f + i * 0.75f, 0.15f, 1.8f - i * 0.52f);
+            guns[i].Position = new Vector3(-0.7f + i * 0.55f, 0.15f, 2.0f - i * 0.4f);
             guns[i].Rotation = MathX.Euler(0f, -55f, 0f);
         }
 

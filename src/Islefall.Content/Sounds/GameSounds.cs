@@ -78,6 +78,84 @@ public static class GameSounds
         });
     });
 
+    private static readonly Lazy<AudioClip> LazyWin = new(() => Render("win", 2.2f, (t, _) =>
+    {
+        // a bright fanfare: three rising notes, then a held chord
+        float[] notes = { 392f, 523.25f, 659.25f };
+        if (t < 0.6f)
+        {
+            int k = (int)(t / 0.2f);
+            float local = t - k * 0.2f;
+            return (0.45f * Square(t, notes[k]) * 0.4f + 0.4f * Sine(t, notes[k])) * Envelope(local, 0.005f, 0.16f);
+        }
+        float u = t - 0.6f;
+        float chord = Sine(u, 523.25f) + Sine(u, 659.25f) + Sine(u, 783.99f) + 0.5f * Sine(u, 1046.5f);
+        return 0.16f * chord * Envelope(u, 0.01f, 1.4f);
+    }));
+
+    private static readonly Lazy<AudioClip> LazyLose = new(() => Render("lose", 5f, (t, _) =>
+    {
+        // a slow falling minor line over a low drone: the music after a loss, loopable
+        float[] notes = { 440f, 415.3f, 392f, 349.23f, 329.63f };
+        int k = Math.Min(notes.Length - 1, (int)(t / 0.8f));
+        float local = t - k * 0.8f;
+        float line = 0.3f * Sine(t, notes[k]) * Envelope(local, 0.04f, 0.7f);
+        float drone = 0.18f * (Sine(t, 110f) + 0.5f * Sine(t, 164.81f)) * (0.7f + 0.3f * Sine(t, 0.4f));
+        return (line + drone) * Edges(t, 5f, 0.05f);
+    }));
+
+    private static readonly Lazy<AudioClip> LazyJeer = new(() => Render("jeer", 0.9f, (t, _) =>
+    {
+        // a sad trombone: two falling, wobbling notes
+        float f = t < 0.4f ? 233f : 220f - 30f * (t - 0.4f);
+        float wob = 1f + 0.02f * Sine(t, 6f);
+        float local = t < 0.4f ? t : t - 0.4f;
+        return (0.4f * Sine(t, f * wob) + 0.25f * Sine(t, 2f * f * wob) + 0.1f * Square(t, f * wob)) * Envelope(local, 0.02f, t < 0.4f ? 0.3f : 0.45f);
+    }));
+
+    private static readonly Lazy<AudioClip> LazyCountdown = new(() => Render("plane-countdown", 1.6f, (t, _) =>
+    {
+        // three short pips and a long one: the jump
+        int k = Math.Min(3, (int)(t / 0.35f));
+        float local = t - k * 0.35f;
+        float hz = k == 3 ? 1320f : 880f;
+        return 0.45f * Sine(t, hz) * Envelope(local, 0.004f, k == 3 ? 0.4f : 0.09f);
+    }));
+
+    private static readonly Lazy<AudioClip> LazyDoor = new(() => Render("plane-door", 1.4f, (t, i) =>
+    {
+        // the latch, the door sliding on its rail, and the rush of air
+        float latch = (Noise(i, 51) * 0.6f + Sine(t, 700f) * 0.4f) * Envelope(t, 0.001f, 0.03f);
+        float slide = t > 0.1f && t < 0.6f ? Lowpass(i, 5) * 0.35f * (0.6f + 0.4f * Square(t, 30f)) : 0f;
+        float rush = t > 0.45f ? Lowpass(i, 14) * 0.6f * Envelope(t - 0.45f, 0.15f, 0.6f) : 0f;
+        return 0.9f * latch + slide + rush;
+    }));
+
+    private static readonly Lazy<AudioClip> LazyPartyMusic = new(() =>
+    {
+        // a sunny, bouncy tune: off-beat chords over a walking bass
+        const float beat = 0.4f;
+        float[] bass = { 130.81f, 164.81f, 196f, 220f, 174.61f, 220f, 196f, 164.81f };
+        float[] lead = { 659.25f, 783.99f, 880f, 783.99f, 659.25f, 587.33f, 523.25f, 587.33f };
+        return Render("party-music", 6.4f, (t, i) =>
+        {
+            int b = (int)(t / beat);
+            float inBeat = t - b * beat;
+            float s = 0.22f * Sine(t, bass[b % bass.Length]) * Envelope(inBeat, 0.01f, 0.3f);
+            if (b % 2 == 1) s += 0.1f * (Sine(t, 523.25f) + Sine(t, 659.25f) + Sine(t, 783.99f)) * Envelope(inBeat, 0.005f, 0.12f);
+            s += 0.16f * Sine(t, lead[(b / 2) % lead.Length]) * Envelope(inBeat, 0.02f, 0.3f);
+            s += 0.2f * Noise(i, 52) * Envelope(inBeat, 0.001f, 0.015f);
+            return s * Edges(t, 6.4f, 0.01f);
+        });
+    });
+
+    public static AudioClip Win => LazyWin.Value;
+    public static AudioClip Lose => LazyLose.Value;
+    public static AudioClip Jeer => LazyJeer.Value;
+    public static AudioClip PlaneCountdown => LazyCountdown.Value;
+    public static AudioClip PlaneDoor => LazyDoor.Value;
+    public static AudioClip PartyMusic => LazyPartyMusic.Value;
+
     public static AudioClip Gunshot => LazyGunshot.Value;
     public static AudioClip Reload => LazyReload.Value;
     public static AudioClip Footstep => LazyFootstep.Value;

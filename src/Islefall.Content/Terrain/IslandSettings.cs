@@ -24,4 +24,29 @@ public sealed record IslandSettings
 
     /// <summary>Side of a square building plot, in metres.</summary>
     public float PlotSize { get; init; } = 26f;
+
+    public IslandOutline Outline { get; init; } = IslandOutline.Round;
+
+    /// <summary>Islands of an archipelago.</summary>
+    public int IslandCount { get; init; } = 1;
+
+    /// <summary>East–west stretch of a round island; above 1 it is long and narrow.</summary>
+    public float Aspect { get; init; } = 1f;
+
+    /// <summary>How ragged the coast is.</summary>
+    public float CoastWobble { get; init; } = 0.22f;
+
+    /// <summary>A single mountain in the middle, this many metres above the hills; 0 for none.</summary>
+    public float PeakHeight { get; init; }
+
+    /// <summary>How far out the mountain's slopes reach, in island radii.</summary>
+    public float PeakReach { get; init; } = 0.8f;
+
+    /// <summary>Depth of a crater in the mountain's top; 0 for none.</summary>
+    public float CraterDepth { get; init; }
+
+    /// <summary>How far out from the middle plots may lie, as a share of the island's radius.</summary>
+    public float PlotReach { get; init; } = 0.62f;
+
+    public BuildingSet Buildings { get; init; } = BuildingSet.Houses;
 }

@@ -21,8 +21,9 @@ public static class BattleWeapons
         (Kind.Shotgun, new Vector3(7f, 0f, 12f), 250f),
     };
 
-    public static void Place(GameRuntime rt, IslandLayout layout)
+    public static void Place(GameRuntime rt, IslandLayout layout, IReadOnlyList<Kind>? inHouses = null)
     {
+        inHouses ??= WeaponTemplates.All;
         var root = rt.CreateObject("Weapons");
         var start = Level1Scene.StartPoint(layout);
         foreach (var (kind, offset, yaw) in AtStart)
@@ -35,13 +36,13 @@ public static class BattleWeapons
         foreach (var plot in layout.Plots)
         {
             var c = plot.BuildingCenter;
-            var kind = WeaponTemplates.All[n++ % WeaponTemplates.All.Length];
+            var kind = inHouses[n++ % inHouses.Count];
             // inside, off the middle of the floor; and a second one by the door of every other house
             WeaponTemplates.Create(rt, kind, new Vector3(c.X - 1f, c.Y + 1.2f, c.Z - 1f), random.Range(0f, 360f), root);
             if (n % 2 == 0)
             {
                 float x = c.X - 3f, z = c.Z - plot.BuildingSize.Z * 0.5f - 2f;
-                WeaponTemplates.Create(rt, WeaponTemplates.All[random.Range(0, WeaponTemplates.All.Length)], new Vector3(x, layout.Terrain.HeightAt(x, z) + 0.5f, z), random.Range(0f, 360f), root);
+                WeaponTemplates.Create(rt, inHouses[random.Range(0, inHouses.Count)], new Vector3(x, layout.Terrain.HeightAt(x, z) + 0.5f, z), random.Range(0f, 360f), root);
             }
         }
     }

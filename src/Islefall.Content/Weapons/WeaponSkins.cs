@@ -76,8 +76,10 @@ public static class WeaponSkins
     {
         Kind.Pistol => WeaponModels.PistolModel,
         Kind.Rifle => WeaponModels.RifleModel,
-        Kind.BurstRifle => WeaponModels.SniperModel,
-        _ => WeaponModels.ShotgunModel,
+        Kind.BurstRifle => WeaponModels.BattleRifleModel,
+        Kind.Shotgun => WeaponModels.ShotgunModel,
+        Kind.Smg => WeaponModels.SmgModel,
+        _ => WeaponModels.SniperModel,
     };
 
     // each skinned model is made once and shared by every copy, like the plain ones

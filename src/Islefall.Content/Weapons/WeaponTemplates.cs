@@ -16,15 +16,19 @@ using WeaponType = Islefall.Game.Combat.InteractiveWeapon.WeaponType;
 namespace Islefall.Content.Weapons;
 
 /// <summary>
-/// The four guns of the island: how each shoots, how much it holds, how it sounds and looks. A
+/// The six guns of the island: how each shoots, how much it holds, how it sounds and looks. A
 /// weapon made here lies in the world with a box collider, a "muzzle" with its flash particles,
 /// and the pick list found by its scene path.
 /// </summary>
 public static class WeaponTemplates
 {
-    public enum Kind { Pistol, Rifle, BurstRifle, Shotgun }
+    public enum Kind { Pistol, Rifle, BurstRifle, Shotgun, Smg, Sniper }
 
-    public static readonly Kind[] All = { Kind.Pistol, Kind.Rifle, Kind.BurstRifle, Kind.Shotgun };
+    public static readonly Kind[] All = { Kind.Pistol, Kind.Rifle, Kind.BurstRifle, Kind.Shotgun, Kind.Smg, Kind.Sniper };
+
+    /// <summary>The sniper's scope: four times closer, and the view turns at 0.35 of the aiming speed.</summary>
+    public const float SniperZoom = 4f;
+    public const float SniperSensitivity = 0.35f;
 
     private readonly record struct Stats(
         string Label, string TextKey, WeaponType Type, WeaponMode Mode, BulletType Bullet, float Damage,
@@ -39,8 +43,14 @@ public static class WeaponTemplates
             new Vector3(0.07f, 0.2f, 0.98f), new Vector3(0f, 0.03f, 0.18f)),
         Kind.BurstRifle => new("BurstRifle", "weapon.burst", WeaponType.LONG, WeaponMode.BURST, BulletType.Ammo_762, 22f, 1.6f, 2.5f, 3, 21, 63,
             new Vector3(0.07f, 0.22f, 1.3f), new Vector3(0f, 0.03f, 0.34f)),
-        _ => new("Shotgun", "weapon.shotgun", WeaponType.LONG, WeaponMode.SEMI, BulletType.Ammo_12Guage, 60f, 0.5f, 6f, 0, 5, 15,
+        Kind.Shotgun => new("Shotgun", "weapon.shotgun", WeaponType.LONG, WeaponMode.SEMI, BulletType.Ammo_12Guage, 60f, 0.5f, 6f, 0, 5, 15,
             new Vector3(0.07f, 0.18f, 0.96f), new Vector3(0f, 0.03f, 0.2f)),
+        // fast and light, on the .45 boxes
+        Kind.Smg => new("Smg", "weapon.smg", WeaponType.LONG, WeaponMode.AUTO, BulletType.Ammo_45, 11f, 2.2f, 1.2f, 0, 25, 75,
+            new Vector3(0.07f, 0.2f, 0.62f), new Vector3(0f, 0.02f, 0.08f)),
+        // one heavy shot at a time, through the scope
+        _ => new("Sniper", "weapon.sniper", WeaponType.LONG, WeaponMode.SEMI, BulletType.Ammo_762, 85f, 0.4f, 7f, 0, 5, 20,
+            new Vector3(0.07f, 0.22f, 1.3f), new Vector3(0f, 0.03f, 0.34f)),
     };
 
     /// <summary>A weapon of this kind lying at <paramref name="at"/>, turned by <paramref name="yaw"/> degrees.</summary>
@@ -51,8 +61,10 @@ public static class WeaponTemplates
         {
             Kind.Pistol => WeaponModels.Pistol(rt, parent),
             Kind.Rifle => WeaponModels.Rifle(rt, parent),
-            Kind.BurstRifle => WeaponModels.Sniper(rt, parent),
-            _ => WeaponModels.Shotgun(rt, parent),
+            Kind.BurstRifle => WeaponModels.BattleRifle(rt, parent),
+            Kind.Shotgun => WeaponModels.Shotgun(rt, parent),
+            Kind.Smg => WeaponModels.Smg(rt, parent),
+            _ => WeaponModels.Sniper(rt, parent),
         };
         gun.SetActive(false);
         WeaponSkins.Dress(rt, gun, kind);
@@ -84,6 +96,11 @@ public static class WeaponTemplates
             x.burstSize = s.Burst;
             x.mag = s.Mag;
             x.totalBullets = s.Reserve;
+            if (kind == Kind.Sniper)
+            {
+                x.scopeZoom = SniperZoom;
+                x.scopeSensitivity = SniperSensitivity;
+            }
             x.shotSound = ShotSound(kind);
             x.reloadSound = Reload.Value;
             x.pickSound = Pick.Value;
@@ -116,6 +133,18 @@ public static class WeaponTemplates
         return 0.9f * low + 0.8f * Sine(t, 48f + 40f * MathF.Exp(-t * 12f)) * Envelope(t, 0.003f, 0.22f);
     }));
 
+    private static readonly Lazy<AudioClip> SmgShot = new(() => Render("smg-shot", 0.22f, (t, i) =>
+        0.85f * Noise(i, 29) * Envelope(t, 0.001f, 0.022f) + 0.45f * Sine(t, 190f + 160f * MathF.Exp(-t * 60f)) * Envelope(t, 0.001f, 0.04f)));
+
+    private static readonly Lazy<AudioClip> SniperShot = new(() => Render("sniper-shot", 1.4f, (t, i) =>
+    {
+        // a sharp crack, a deep boom, and the echo coming back off the hills
+        float crack = Noise(i, 30) * Envelope(t, 0.0005f, 0.02f);
+        float boom = Sine(t, 42f + 80f * MathF.Exp(-t * 20f)) * Envelope(t, 0.002f, 0.3f);
+        float echo = t > 0.35f ? 0.35f * 0.5f * (Noise(i, 31) + Noise(i - 2, 31)) * Envelope(t - 0.35f, 0.02f, 0.4f) : 0f;
+        return 0.9f * crack + 0.8f * boom + echo;
+    }));
+
     private static readonly Lazy<AudioClip> Reload = new(() => Render("weapon-reload", 0.8f, (t, i) =>
     {
         // magazine out, magazine in, the bolt
@@ -137,6 +166,8 @@ public static class WeaponTemplates
         Kind.Pistol => PistolShot.Value,
         Kind.Rifle => RifleShot.Value,
         Kind.BurstRifle => BurstShot.Value,
-        _ => ShotgunShot.Value,
+        Kind.Shotgun => ShotgunShot.Value,
+        Kind.Smg => SmgShot.Value,
+        _ => SniperShot.Value,
     };
 }

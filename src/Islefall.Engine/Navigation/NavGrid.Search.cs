@@ -34,6 +34,17 @@ public sealed partial class NavGrid
     }
 
     /// <summary>
+    /// Whether <see cref="FindPath"/> would give a complete path from <paramref name="start"/> to
+    /// <paramref name="end"/>, told from the regions alone, without a search.
+    /// </summary>
+    public bool CanReach(Vector3 start, Vector3 end)
+    {
+        int a = NearestSpan(start, 2f, out _);
+        int b = NearestSpan(end, 4f, out _);
+        return a >= 0 && b >= 0 && Reachable(_region[a], _region[b]);
+    }
+
+    /// <summary>
     /// Finds a path from <paramref name="start"/> to <paramref name="end"/> into <paramref name="path"/>.
     /// An unreachable end gives a partial path to the reachable point nearest to it. Not thread-safe.
     /// </summary>

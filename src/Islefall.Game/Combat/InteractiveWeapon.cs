@@ -54,6 +54,12 @@ public sealed class InteractiveWeapon : Component
     /// <summary>Text on the pick button; the object name (<see cref="label"/>) when empty.</summary>
     public string? displayName;
 
+    /// <summary>Magnification of the scope while aiming; 1 for a gun without one.</summary>
+    public float scopeZoom = 1f;
+
+    /// <summary>Look sensitivity while looking through the scope, times the aiming one.</summary>
+    public float scopeSensitivity = 1f;
+
     public SceneObject? player;
     public ShootBehaviour? playerInventory;
     public SphereCollider? interactiveRadius;

@@ -57,6 +57,12 @@ public sealed class ThirdPersonOrbitCam : Component
     /// <summary>Aiming narrows the field of view to this share.</summary>
     public float aimZoom = 0.8f;
 
+    /// <summary>Set while the player looks through a scope: the view narrows this many times.</summary>
+    public float scopeZoom = 1f;
+
+    /// <summary>Set while the player looks through a scope: the look sensitivity times this.</summary>
+    public float scopeSensitivity = 1f;
+
     /// <summary>Where the view is cast from: the player's head, above the feet.</summary>
     public const float HeadHeight = 1.6f;
 
@@ -128,6 +134,11 @@ public sealed class ThirdPersonOrbitCam : Component
             kx *= _settings.AimMultiplier;
             ky *= _settings.AimMultiplier;
         }
+        if (aiming)
+        {
+            kx *= scopeSensitivity;
+            ky *= scopeSensitivity;
+        }
         ApplyFovSetting();
         angleH += Math.Clamp(Input.GetAxis(XAxis), -1f, 1f) * horizontalAimingSpeed * kx;
         angleV += Math.Clamp(Input.GetAxis(YAxis), -1f, 1f) * verticalAimingSpeed * ky;
@@ -138,7 +149,14 @@ public sealed class ThirdPersonOrbitCam : Component
         var heading = MathX.Euler(0f, angleH, 0f);
         var full = MathX.Euler(-angleV, angleH, 0f);
         Owner.Rotation = full;
-        if (cam is not null) cam.FieldOfView = MathX.Lerp(cam.FieldOfView, aiming ? targetFOV * aimZoom : targetFOV, dt);
+        if (cam is not null)
+        {
+            float scope = aiming ? scopeZoom : 1f;
+            float fov = aiming ? targetFOV * aimZoom / scope : targetFOV;
+            // a scope snaps in and out; the shoulder zoom eases
+            bool snap = scope > 1f || cam.FieldOfView < targetFOV * aimZoom * 0.9f;
+            cam.FieldOfView = MathX.Lerp(cam.FieldOfView, fov, snap ? MathX.Clamp01(14f * dt) : dt);
+        }
 
         smoothPivotOffset = Follow(smoothPivotOffset, targetPivotOffset, dt);
         smoothCamOffset = Follow(smoothCamOffset, targetCamOffset, dt);

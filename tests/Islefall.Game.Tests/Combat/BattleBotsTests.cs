@@ -41,7 +41,7 @@ public sealed class BattleBotsTests : IDisposable
         var bots = _g.Runtime.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
         Assert.Equal(count, bots.Count);
         foreach (var root in new[] { "EnemyRootMonster_MaTong", "EnemyRootMonster_Train" })
-            Assert.Equal(BattleBots.MonstersPerRoot, _g.Runtime.FindObject(root)!.GetAllInChildren<AIController>(includeInactive: true).Count);
+            Assert.Equal(count, _g.Runtime.FindObject(root)!.GetAllInChildren<AIController>(includeInactive: true).Count);
         foreach (var b in bots) Assert.True(grid.IsOnGrid(b.Owner.Position), $"{b.Name} off the grid at {b.Owner.Position}");
         // ledges and gaps of the island are crossed by jumps
         Assert.NotEmpty(grid.Links);

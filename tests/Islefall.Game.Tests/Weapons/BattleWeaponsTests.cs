@@ -25,9 +25,9 @@ public sealed class BattleWeaponsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Level1Scene.Name, 15f)]
-    [InlineData(PracticeScene.Name, 6f)]
-    public void Every_kind_of_gun_lies_on_the_ground_near_the_start_and_its_magazine_fits_the_hud(string scene, float reach)
+    [InlineData(Level1Scene.Name, 15f, 4)]
+    [InlineData(PracticeScene.Name, 6f, 5)]
+    public void Every_kind_of_gun_lies_on_the_ground_near_the_start_and_its_magazine_fits_the_hud(string scene, float reach, int calibresNear)
     {
         _g.Runtime.LoadSceneNow(scene);
         var start = _g.Runtime.FindObject("Player")!.Position;
@@ -47,6 +47,6 @@ public sealed class BattleWeaponsTests : IDisposable
             Assert.InRange(w.Owner.Position.Y - hit.Point.Y, -0.05f, 0.3f);
         }
         Assert.Equal(3, near.Count);
-        Assert.Equal(4, calibres.Count);
+        Assert.Equal(calibresNear, calibres.Count);
     }
 }
