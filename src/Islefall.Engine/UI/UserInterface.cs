@@ -153,7 +153,7 @@ public sealed class UserInterface : EngineModule
         if (clips && draw) Canvases.Add(new DrawCommand { Kind = DrawKind.PopClip });
     }
 
-    private static Vector4 ScreenBox(Vector2 min, Vector2 max, Matrix3x2 m)
+    internal static Vector4 ScreenBox(Vector2 min, Vector2 max, Matrix3x2 m)
     {
         var a = Vector2.Transform(min, m);
         var b = Vector2.Transform(max, m);
