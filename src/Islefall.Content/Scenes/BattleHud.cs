@@ -104,11 +104,7 @@ public sealed class BattleHud
         var promo = UIFactory.Rect(rt, panel, "Promotion", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 300f)).Owner;
         var initial = UIFactory.Rect(rt, panel, "InitialTier", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 300f)).Owner;
         UIFactory.Label(rt, initial, "Text", GameStrings.Get("rank.first"), 30f).Color = Color.White;
-        for (int i = 0; i < 8; i++)
-        {
-            float t = i / 7f;
-            hud.TierIcons.Add(Sprite.Solid("tier" + i, Color.Lerp(new Color(0.7f, 0.45f, 0.25f), new Color(1f, 0.85f, 0.3f), t), 8));
-        }
+        hud.TierIcons.AddRange(TierBadges.Build());
         Icon(rt, promo, "LeftTier", new Vector2(-170f, 10f));
         UIFactory.Label(rt, promo, "Arrow", "→", 48f).Rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(80f, 60f));
         Icon(rt, promo, "RightTier", new Vector2(170f, 10f));
