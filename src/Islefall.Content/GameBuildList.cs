@@ -20,6 +20,10 @@ public static class GameBuildList
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(Level1Scene.OnFootName, Level1Scene.BuildOnFoot);
+        list.Add(HudStage.FightName, HudStage.BuildFight);
+        list.Add(HudStage.WonName, HudStage.BuildWon);
+        list.Add(HudStage.LostName, HudStage.BuildLost);
+        list.Add(HudStage.RankedName, HudStage.BuildRanked);
         return list;
     }
 

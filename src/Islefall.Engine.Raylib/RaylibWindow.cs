@@ -57,6 +57,7 @@ public sealed class RaylibWindow : IDisposable
 
         _input = new DeviceInput(_devices, options.Bindings);
         runtime.Input.AddSource(_input);
+        runtime.Input.Bindings = options.Bindings;
 
         _audio = RaylibAudio.Open();
         if (_audio is null) runtime.Log.Info("no sound device found: the game runs silently");

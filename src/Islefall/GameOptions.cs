@@ -19,4 +19,6 @@ public sealed class GameOptions
     public InputTimeline? Input { get; init; }
     public bool Autoplay { get; init; }
     public bool UntilEnd { get; init; }
+    public bool CheckLayout { get; init; }
+    public (int Width, int Height)? Resolution { get; init; }
 }

@@ -52,10 +52,13 @@ public static class Program
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the battle is won or lost (or at --frames); a headless run then prints RESULT and a JSON summary." };
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
+        var checkLayout = new Option<bool>("--check-layout") { Description = "Check the screen of the last frame: print each overlap or off-screen rect, exit 1 if any." };
+        var resolution = new Option<string?>("--resolution") { Description = "Screen size as WIDTHxHEIGHT (default 1280x720)." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
             headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis,
+            checkLayout, resolution,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -65,6 +68,7 @@ public static class Program
             float d = parsed.GetValue(dt);
             if (!(d > 0f && d <= 1f)) errors.Add("--dt must be more than 0 and at most 1.");
             if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
+            if (parsed.GetValue(resolution) is { } res && LayoutReport.ParseResolution(res, out var resError) is null) errors.Add(resError!);
             try
             {
                 foreach (var p in parsed.GetValue(press) ?? []) timeline.AddPress(p);
@@ -81,7 +85,7 @@ public static class Program
             Console.Error.WriteLine();
             Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
             Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window] [--ads watch|instant|fail]");
-            Console.Error.WriteLine("               [--autoplay] [--until-end]");
+            Console.Error.WriteLine("               [--autoplay] [--until-end] [--check-layout] [--resolution WxH]");
             Console.Error.WriteLine("               [--press NAME@FROM-TO]... [--axis NAME=VALUE@FROM-TO]...");
             Console.Error.WriteLine("       Islefall --help lists every option.");
             return 2;
@@ -104,6 +108,8 @@ public static class Program
             Autoplay = parsed.GetValue(autoplay),
             UntilEnd = parsed.GetValue(untilEnd),
             Input = timeline.Count > 0 ? timeline : null,
+            CheckLayout = parsed.GetValue(checkLayout),
+            Resolution = parsed.GetValue(resolution) is { } r ? LayoutReport.ParseResolution(r, out _) : null,
         };
         return Run(options);
     }
@@ -134,6 +140,11 @@ public static class Program
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
+        if (o.Resolution is { } size)
+        {
+            var display = runtime.Module<Islefall.Engine.Rendering.Display>();
+            (display.Width, display.Height) = size;
+        }
         if (!o.Headless) return RunWindowed(runtime, o, data);
         string sceneName = o.Scene ?? buildList.NameAt(0);
         runtime.LoadSceneNow(sceneName);
@@ -142,8 +153,9 @@ public static class Program
         int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, o.UntilEnd && recorder is not null ? _ => recorder.Decided : null);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
         if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
+        int layout = o.CheckLayout ? LayoutReport.Print(runtime, Console.Out) : 0;
         runtime.Shutdown();
-        return 0;
+        return layout;
     }
 
     /// <summary>The autopilot and the battle's recorder, when asked for, in the scene just loaded.</summary>
@@ -159,6 +171,8 @@ public static class Program
     {
         var window = RaylibWindow.Open(runtime, new WindowOptions
         {
+            Width = o.Resolution?.Width ?? 1280,
+            Height = o.Resolution?.Height ?? 720,
             VSync = !o.Uncapped,
             Hidden = o.HiddenWindow,
             Font = GameFont.Load(),
@@ -183,8 +197,9 @@ public static class Program
                 runtime.Shutdown();
                 return 1;
             }
+            int layout = o.CheckLayout ? LayoutReport.Print(runtime, Console.Out) : 0;
             runtime.Shutdown();
-            return 0;
+            return layout;
         }
         finally
         {

@@ -75,7 +75,8 @@ public static class Level1Scene
         var (player, manager) = BuildPlayer(rt, start, enemies, hud);
 
         var zone = BattleZone.Build(rt, layout, player);
-        if (inPlane) BattlePlane.Build(rt, layout, player, manager, zone);
+        SceneObject? plane = null;
+        if (inPlane) plane = BattlePlane.Build(rt, layout, player, manager, zone).Owner;
         else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
 
         var arrow = rt.CreateObject("Arrow");
@@ -108,8 +109,8 @@ public static class Level1Scene
             gc.a_allRankIcon.AddRange(hud.TierIcons);
         });
         gc.Editor_GetRankValue();
-        hud.WonButton.AddClickListener(gc.ClickLobby);
-        hud.LostButton.AddClickListener(gc.ClickLobby);
+        hud.WirePlayer(rt, player);
+        hud.WireBattle(rt, layout, gc, zone, plane);
         gcObj.SetActive(true);
         GC.KeepAlive(player);
     }

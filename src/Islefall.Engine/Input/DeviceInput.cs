@@ -32,27 +32,47 @@ public sealed class DeviceInput : IInputSource
     public void Feed(InputFrame frame)
     {
         var d = _devices;
+        var used = InputDevice.None;
         foreach (var (name, controls) in _buttons)
             foreach (var c in controls)
-                if (c.IsDown(d)) { frame.Hold(name); break; }
+                if (c.IsDown(d))
+                {
+                    frame.Hold(name);
+                    used = DeviceOf(c);
+                    break;
+                }
 
         var mouse = d.MouseDelta;
+        if (mouse != System.Numerics.Vector2.Zero) used = MouseLook ? InputDevice.KeyboardMouse : InputDevice.Pointer;
         foreach (var (name, neg, pos, m, pad, invert) in _axes)
         {
             float v = 0f;
             if (AnyDown(pos, d)) v += 1f;
             if (AnyDown(neg, d)) v -= 1f;
+            if (AnyDown(pos, d) || AnyDown(neg, d)) used = InputDevice.KeyboardMouse;
             if (pad != PadAxis.None && d.PadConnected)
             {
                 float p = d.PadAxisValue(pad);
-                if (MathF.Abs(p) >= _deadZone) v += invert ? -p : p;
+                if (MathF.Abs(p) >= _deadZone)
+                {
+                    v += invert ? -p : p;
+                    used = InputDevice.Gamepad;
+                }
             }
             v = Math.Clamp(v, -1f, 1f);
             if (MouseLook && m == 1) v += mouse.X * _mouseSensitivity;
             else if (MouseLook && m == 2) v -= mouse.Y * _mouseSensitivity;
             if (v != 0f) frame.AddAxis(name, v);
         }
+        if (used != InputDevice.None) frame.Used(used);
     }
+
+    private InputDevice DeviceOf(InputControl c) => c.Kind switch
+    {
+        ControlKind.Pad => InputDevice.Gamepad,
+        ControlKind.Mouse when !MouseLook => InputDevice.Pointer,
+        _ => InputDevice.KeyboardMouse,
+    };
 
     private static bool AnyDown(InputControl[] controls, IDeviceState d)
     {

@@ -39,6 +39,12 @@ public sealed class VirtualInput
     /// </summary>
     public bool Frozen { get; set; }
 
+    /// <summary>The device of the latest input any source reported (sources say so through <see cref="InputFrame.Used"/>).</summary>
+    public InputDevice LastDevice { get; set; }
+
+    /// <summary>The bindings the devices are read through, when a host has them (key hints show them); null otherwise.</summary>
+    public InputBindings? Bindings { get; set; }
+
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
 
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;

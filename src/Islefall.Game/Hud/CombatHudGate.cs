@@ -1,0 +1,33 @@
+using Islefall.Engine.Core;
+using Islefall.Game.Player;
+
+namespace Islefall.Game.Hud;
+
+/// <summary>
+/// While a result or tier panel is up the fight is over: the combat HUD (the enemy warning, the
+/// crosshair, the pick list, the buttons and hints, the weapon panel and health bar) is put away so
+/// the panel, its summary and the banner below it stand alone. Runs after the updates, so an object
+/// a bot or an item shows again during the frame is hidden before the frame is drawn.
+/// </summary>
+public sealed class CombatHudGate : Component
+{
+    public List<SceneObject> panels = new();
+    public List<SceneObject> combatHud = new();
+    public AimBehaviour? aim;
+    public TouchButtons? buttons;
+
+    public bool PanelUp { get; private set; }
+
+    protected override void OnAfterUpdates()
+    {
+        bool up = false;
+        for (int i = 0; i < panels.Count; i++)
+            if (panels[i].ActiveSelf) { up = true; break; }
+        PanelUp = up;
+        if (aim is not null) aim.HideCrosshair = up;
+        if (buttons is not null) buttons.Suppressed = up;
+        if (!up) return;
+        for (int i = 0; i < combatHud.Count; i++)
+            if (combatHud[i].ActiveSelf) combatHud[i].SetActive(false);
+    }
+}
