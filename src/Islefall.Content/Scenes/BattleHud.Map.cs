@@ -20,7 +20,7 @@ public sealed partial class BattleHud
     {
         var canvas = hud.Canvas;
         // the strip shows 120 degrees of bearing; marks slide under it and its edges clip them
-        var strip = UIFactory.Panel(rt, canvas, "Compass", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(380f, 30f), new Color(0f, 0f, 0f, 0.35f));
+        var strip = UIFactory.Panel(rt, canvas, "Compass", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(320f, 30f), new Color(0f, 0f, 0f, 0.35f));
         strip.Rect.Pivot = new Vector2(0.5f, 1f);
         strip.Rect.ClipChildren = true;
         var map = canvas.Add<BattleMap>(m =>
@@ -63,10 +63,12 @@ public sealed partial class BattleHud
         map.zoneDistance = distance;
 
         // the minimap follows the player in a 160 px window, about 240 m across
-        var mini = UIFactory.Panel(rt, canvas, "Minimap", new Vector2(1f, 1f), new Vector2(-16f, -96f), new Vector2(160f, 160f), new Color(0f, 0f, 0f, 0.5f)).Rect;
+        var mini = UIFactory.Panel(rt, canvas, "Minimap", new Vector2(1f, 1f), new Vector2(-16f, -84f), new Vector2(160f, 160f), new Color(0f, 0f, 0f, 0.5f)).Rect;
         mini.ClipChildren = true;
         map.mini = Layer(rt, mini, 384f, follow: true, out hud.MiniIsland);
-        var full = UIFactory.Panel(rt, canvas, "FullMap", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(480f, 480f), new Color(0f, 0f, 0f, 0.7f)).Rect;
+        // the full map stands over the touch controls and the pick list, and takes the clicks aimed at them
+        var mapCanvas = UIFactory.Canvas(rt, "MapCanvas", 15).Owner;
+        var full = UIFactory.Panel(rt, mapCanvas, "FullMap", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(480f, 480f), new Color(0f, 0f, 0f, 0.8f)).Rect;
         map.full = Layer(rt, full, 460f, follow: false, out hud.FullIsland);
         hud.Map = map;
     }
@@ -75,7 +77,7 @@ public sealed partial class BattleHud
     {
         var content = UIFactory.Rect(rt, frame.Owner, "Island", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(contentSize, contentSize));
         island = content.Owner.Add<UIImage>();
-        island.RaycastTarget = false;
+        island.RaycastTarget = !follow;
         var layer = new MapLayer { Frame = frame, Content = content, Follow = follow };
         layer.PlanePath = MapImage(rt, content.Owner, "PlanePath", null, new Vector2(10f, 3f), new Color(1f, 0.85f, 0.3f, 0.9f));
         layer.Next = MapImage(rt, content.Owner, "NextCircle", HudSprites.Ring, new Vector2(10f, 10f), NextRing);

@@ -77,9 +77,7 @@ public sealed partial class BattleHud
         row.Pivot = new Vector2(0.5f, 0f);
         var back = UIFactory.Button(rt, row.Owner, "BackToLobby", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(230f, 58f), GameStrings.Get("result.back"), ButtonGold);
         var again = UIFactory.Button(rt, row.Owner, "PlayAgain", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 58f), GameStrings.Get("result.again"), ButtonBlue);
-        summary.buttons = row.Owner;
-        summary.backButton = back;
-        summary.againButton = again;
+        summary.Connect(row.Owner, back, again);
         return back;
     }
 
@@ -104,6 +102,7 @@ public sealed partial class BattleHud
         var summary = Summary(rt, hud, panel, -214f, lost: false, tier: true);
         Buttons(rt, panel, summary);
         summary.buttonsDelay = 1.5f;
+        summary.buttons!.SetActive(false);
         panel.SetActive(false);
         return panel;
     }

@@ -118,6 +118,7 @@ public sealed partial class BattleHud
             g.combatHud.Add(hud.HintColumn);
             g.combatHud.Add(hud.Hits.Owner);
             g.combatHud.Add(hud.Map.full!.Frame.Owner);
+            g.map = hud.Map;
         });
         return hud;
     }

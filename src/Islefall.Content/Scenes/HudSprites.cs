@@ -25,10 +25,10 @@ public static class HudSprites
         return new Color(1f, 1f, 1f, 1f - x * 0.7f);
     }));
 
-    private static readonly Lazy<Sprite> LazyRing = new(() => Sprite.Generate("map-ring", 128, 128, (u, v) =>
+    private static readonly Lazy<Sprite> LazyRing = new(() => Sprite.Generate("map-ring", 256, 256, (u, v) =>
     {
         float x = u - 0.5f, y = v - 0.5f, r = MathF.Sqrt(x * x + y * y);
-        return r < 0.5f && r > 0.47f ? Color.White : Color.Clear;
+        return r < 0.5f && r > 0.485f ? Color.White : Color.Clear;
     }));
 
     private static readonly Lazy<Sprite> LazyArrow = new(() => Sprite.Generate("map-player", 32, 32, (u, v) =>

@@ -66,8 +66,9 @@ public sealed class HudStage : Component
                     foreach (var b in bots) b.HEALTH -= 150f;
                 break;
             case Act.Lost:
-                if (Once(0, 0.2f)) Zone(bots[3]);
-                if (Once(1, 0.4f)) Zone(bots[4]);
+                // the monster modes field three: one falls to the zone, one to the player, one wins
+                if (Once(0, 0.2f)) Zone(bots[^1]);
+                if (Once(1, 0.4f) && bots.Count > 3) Zone(bots[^2]);
                 if (Once(2, 0.6f)) bots[0].HEALTH -= 150f;
                 if (Once(3, 0.8f)) player.TakeDamage(player.Owner.Position, Vector3.Zero, 500f, bots[1].Owner);
                 break;

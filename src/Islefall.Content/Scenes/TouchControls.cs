@@ -40,9 +40,9 @@ public static class TouchControls
         Button(rt, panel, "Change", "ChangeButton", right, new(-100f, 420f), 80f, GameStrings.Get("hud.switch"));
         Button(rt, panel, "Q", "DropButton", right, new(-230f, 420f), 72f, GameStrings.Get("hud.drop"));
         Button(rt, panel, "Aim Shoulder", "ShoulderButton", right, new(-400f, 400f), 72f, GameStrings.Get("hud.shoulder"));
-        // left thumb: sprint; top: pause
+        // left thumb: sprint; top: pause, left of the zone countdown
         Button(rt, panel, "Sprint", "SprintButton", new Vector2(0f, 0f), new(260f, 120f), 90f, GameStrings.Get("hud.sprint"));
-        Button(rt, panel, "Pause", "PauseButton", new Vector2(1f, 1f), new(-60f, -60f), 64f, GameStrings.Get("hud.pause"));
+        Button(rt, panel, "Pause", "PauseButton", new Vector2(1f, 1f), new(-356f, -48f), 64f, GameStrings.Get("hud.pause"));
 
         var aid = Button(rt, panel, "Aidkit", "AidButton", right, new(-560f, 110f), 84f, GameStrings.Get("hud.aidkit"));
         // the caption takes the top of the button, the count the bottom
@@ -94,7 +94,8 @@ public static class TouchControls
             // one line that fits the button: a long label gets a smaller size rather than a second line
             float ems = 0f;
             foreach (char c in label) ems += c < 0x2E80 ? 0.55f : 1f;
-            float fontSize = MathF.Min(MathF.Min(30f, MathF.Min(size.X, size.Y) * 0.3f), (size.X - 10f) / ems);
+            float side = MathF.Min(size.X, size.Y);
+            float fontSize = MathF.Min(MathF.Min(30f, side * (side < 40f ? 0.7f : 0.3f)), (size.X - 6f) / ems);
             var text = UIFactory.Label(rt, img.Owner, "Text", label, fontSize);
             text.Color = Color.White;
             text.Wrap = false;

@@ -15,6 +15,7 @@ public sealed class CombatHudGate : Component
     public List<SceneObject> combatHud = new();
     public AimBehaviour? aim;
     public TouchButtons? buttons;
+    public BattleMap? map;
 
     public bool PanelUp { get; private set; }
 
@@ -24,7 +25,8 @@ public sealed class CombatHudGate : Component
         for (int i = 0; i < panels.Count; i++)
             if (panels[i].ActiveSelf) { up = true; break; }
         PanelUp = up;
-        if (aim is not null) aim.HideCrosshair = up;
+        // the full map covers the middle of the screen, where the crosshair would sit on it
+        if (aim is not null) aim.HideCrosshair = up || (map is not null && map.FullShown);
         if (buttons is not null) buttons.Suppressed = up;
         if (!up) return;
         for (int i = 0; i < combatHud.Count; i++)

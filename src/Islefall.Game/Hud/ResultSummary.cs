@@ -37,13 +37,19 @@ public sealed class ResultSummary : Component
     public List<string> tierNames = new();
 
     private int _shownVersion = -1, _shownCoin = -1, _shownRank = -1, _shownTier = -2;
-    private bool _wired;
 
-    protected override void OnStart() => Wire();
+    /// <summary>Gives the panel its two buttons, in the row that <see cref="buttonsDelay"/> holds back.</summary>
+    public void Connect(SceneObject row, UIButton back, UIButton again)
+    {
+        buttons = row;
+        backButton = back;
+        againButton = again;
+        back.AddClickListener(BackToLobby);
+        again.AddClickListener(PlayAgain);
+    }
 
     protected override void OnActivated()
     {
-        Wire();
         _shownVersion = -1;
         Refresh();
         if (buttons is null) return;
@@ -53,14 +59,6 @@ public sealed class ResultSummary : Component
             StartRoutine(Reveal());
         }
         else buttons.SetActive(true);
-    }
-
-    private void Wire()
-    {
-        if (_wired) return;
-        _wired = true;
-        backButton?.AddClickListener(BackToLobby);
-        againButton?.AddClickListener(PlayAgain);
     }
 
     private IEnumerator<Wait> Reveal()
