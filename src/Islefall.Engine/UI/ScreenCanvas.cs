@@ -17,8 +17,14 @@ public sealed class ScreenCanvas : Component
 
     public int SortOrder { get; set; }
 
-    /// <summary>Screen pixels per reference pixel.</summary>
-    public float ScaleFactor
+    /// <summary>A player's size for this canvas on top of the window's (1 = as laid out; the HUD scale sets it).</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Screen pixels per reference pixel: the window's blend times <see cref="Scale"/>.</summary>
+    public float ScaleFactor => WindowScale * Scale;
+
+    /// <summary>Screen pixels per reference pixel from the window's size alone.</summary>
+    public float WindowScale
     {
         get
         {

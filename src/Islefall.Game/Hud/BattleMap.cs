@@ -134,10 +134,15 @@ public sealed class BattleMap : Component
         if (compass is null) return;
         float width = compass.Size.X;
         float perDegree = width / compassDegrees;
+        float reach = width * 0.5f + 24f;
         for (int i = 0; i < compassMarks.Count && i < compassBearings.Count; i++)
         {
             var m = compassMarks[i];
-            m.AnchoredPosition = new Vector2(Wrap(compassBearings[i] - heading) * perDegree, m.AnchoredPosition.Y);
+            float x = Wrap(compassBearings[i] - heading) * perDegree;
+            // marks out of the strip are switched off rather than drawn and clipped away
+            bool shown = MathF.Abs(x) < reach;
+            if (m.Owner.ActiveSelf != shown) m.Owner.SetActive(shown);
+            if (shown) m.AnchoredPosition = new Vector2(x, m.AnchoredPosition.Y);
         }
         bool outside = false;
         float metres = 0f;

@@ -79,13 +79,17 @@ public sealed class BattleHudTests : IDisposable
     {
         Reach(state);
         var display = Rt.Module<Display>();
+        var scale = Find<HudScale>("ScreenHUD");
         foreach (var (w, h) in Screens)
-        {
-            display.Width = w;
-            display.Height = h;
-            var problems = LayoutCheck.Run(Rt.Module<UserInterface>());
-            Assert.True(problems.Count == 0, $"{state} at {w}x{h}:\n" + string.Join("\n", problems));
-        }
+            foreach (float hud in new[] { 0.75f, 1f, 1.5f })
+            {
+                display.Width = w;
+                display.Height = h;
+                scale.requested = hud;
+                _g.Frames();
+                var problems = LayoutCheck.Run(Rt.Module<UserInterface>());
+                Assert.True(problems.Count == 0, $"{state} at {w}x{h}, HUD {hud:P0}:\n" + string.Join("\n", problems));
+            }
         if (state is "won" or "lost" or "ranked")
         {
             // the fight is over: no warning, crosshair, pick list or buttons on the panel
@@ -96,6 +100,29 @@ public sealed class BattleHudTests : IDisposable
             Assert.False(Rt.FindObject("ScreenHUD/KeyHints")!.ActiveSelf);
         }
         if (state == "plane") Assert.Equal("10", Find<UIText>("ScreenHUD/Stats/EnemyCounter").Text);
+    }
+
+    [Theory]
+    [InlineData(0.75f, 1280, 720, 0.75f)]
+    [InlineData(1.5f, 1280, 720, 1f)]
+    [InlineData(1.5f, 1920, 1080, 1f)]
+    [InlineData(1.2f, 1024, 768, 1f)]
+    [InlineData(1.5f, 1440, 900, 1.054f)]
+    [InlineData(9f, 1440, 900, 1.054f)]
+    [InlineData(0.1f, 1024, 768, 0.75f)]
+    public void A_larger_HUD_grows_only_as_far_as_the_screen_has_room(float requested, int w, int h, float applied)
+    {
+        Rt.LoadSceneNow(Foot);
+        var display = Rt.Module<Display>();
+        display.Width = w;
+        display.Height = h;
+        var scale = Find<HudScale>("ScreenHUD");
+        scale.requested = requested;
+        _g.Frames();
+        Assert.Equal(applied, scale.Applied, 2);
+        var hud = Find<ScreenCanvas>("ScreenHUD");
+        Assert.Equal(applied, hud.Scale, 2);
+        Assert.Equal(hud.Scale, Find<ScreenCanvas>("CF2-FPP-Rig/CF2-Canvas").Scale);
     }
 
     /// <summary>A source that says a device was used, as the device input does for a key or a stick.</summary>
