@@ -29,19 +29,9 @@ public sealed class HudBench : IBenchmark
         int blocks = 12, frames = 60;
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--blocks" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int b) && b > 0) blocks = b;
-        if (!DisplayProbe.CanOpenWindow())
-        {
-            Console.Error.WriteLine("the hud benchmark needs a display: run it under xvfb-run or with DISPLAY set");
-            return 2;
-        }
-        using var runtime = new GameRuntime(new RuntimeOptions { BuildList = GameBuildList.Create(), RethrowExceptions = true });
-        var window = RaylibWindow.Open(runtime, new WindowOptions
-        {
-            VSync = false,
-            Font = GameFont.Load(),
-            GlyphText = GameStrings.AllCharacters(),
-            FixedFrameTime = 1f / 60f,
-        });
+        if (BenchWindow.Open("hud") is not { } opened) return 2;
+        using var runtime = opened.Runtime;
+        var window = opened.Window;
         try
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hud benchmark, 1280x720, {blocks} blocks of {frames} frames with the new HUD parts on and {blocks} off"));
