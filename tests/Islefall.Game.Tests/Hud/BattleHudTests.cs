@@ -42,7 +42,7 @@ public sealed class BattleHudTests : IDisposable
 
     private void Stage(HudStage.Act act) => Rt.CreateObject("HudStage").Add<HudStage>(h => h.act = act);
 
-    /// <summary>Brings a battle to a state a player sees: on foot, in the plane, under the canopy, won, lost, ranked.</summary>
+    /// <summary>Brings a battle to a state a player sees: on foot (also with the touch buttons on), in the plane, under the canopy, won, lost, ranked.</summary>
     private void Reach(string state)
     {
         if (state == "ranked")
@@ -51,10 +51,16 @@ public sealed class BattleHudTests : IDisposable
             Rt.Prefs.SetInt(GlobalData.key_rank, 3);
             Rt.Prefs.SetInt(GlobalData.key_winCount, 2);
         }
+        // with 开 the touch buttons stand beside the HUD as well
+        if (state == "touch") Rt.Prefs.SetInt(TouchButtons.PrefKey, (int)TouchButtonsMode.On);
         Rt.LoadSceneNow(state is "plane" or "parachute" ? Plane : Foot);
         switch (state)
         {
             case "foot": _g.Frames(30); break;
+            case "touch":
+                _g.Frames(30);
+                Assert.True(Rt.FindObject("CF2-FPP-Rig/CF2-Canvas/CF2-Panel")!.ActiveSelf);
+                break;
             case "plane": _g.Frames(60); break;
             case "parachute":
                 var chute = Rt.FindObject("Player")!.Get<Parachuting>()!;
@@ -70,6 +76,7 @@ public sealed class BattleHudTests : IDisposable
 
     [Theory]
     [InlineData("foot")]
+    [InlineData("touch")]
     [InlineData("plane")]
     [InlineData("parachute")]
     [InlineData("won")]
