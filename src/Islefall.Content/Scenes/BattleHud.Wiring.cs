@@ -62,6 +62,12 @@ public sealed partial class BattleHud
         foreach (var o in zoneObjects)
             if (o.GetInChildren<Islefall.Game.SafeZone.Zone>(includeInactive: true) is { } zone) Map.zone = zone;
         ShowIsland(layout, plane);
+        if (rt.FindObject("ScreenHUD/ZoneTime") is { } zoneTime)
+        {
+            Gate.combatHud.Add(zoneTime);
+            Gate.blankBox = zoneTime.Get<UIImage>();
+            Gate.blankText = zoneTime.FindChild("TimeText")?.Get<UIText>();
+        }
     }
 
     /// <summary>Where there is no island to map (the practice range): no minimap, no full map.</summary>

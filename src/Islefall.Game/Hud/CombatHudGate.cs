@@ -1,4 +1,5 @@
 using Islefall.Engine.Core;
+using Islefall.Engine.UI;
 using Islefall.Game.Player;
 
 namespace Islefall.Game.Hud;
@@ -17,6 +18,11 @@ public sealed class CombatHudGate : Component
     public TouchButtons? buttons;
     public BattleMap? map;
 
+    /// <summary>A box that shows nothing while its text is empty (the zone countdown after the last stage).</summary>
+    public UIImage? blankBox;
+    public UIText? blankText;
+    private float _boxAlpha = -1f;
+
     public bool PanelUp { get; private set; }
 
     protected override void OnAfterUpdates()
@@ -28,6 +34,12 @@ public sealed class CombatHudGate : Component
         // the full map covers the middle of the screen, where the crosshair would sit on it
         if (aim is not null) aim.HideCrosshair = up || (map is not null && map.FullShown);
         if (buttons is not null) buttons.Suppressed = up;
+        if (blankBox is not null && blankText is not null)
+        {
+            if (_boxAlpha < 0f) _boxAlpha = blankBox.Color.A;
+            float a = blankText.Text.Length == 0 ? 0f : _boxAlpha;
+            if (blankBox.Color.A != a) blankBox.Color = blankBox.Color with { A = a };
+        }
         if (!up) return;
         for (int i = 0; i < combatHud.Count; i++)
             if (combatHud[i].ActiveSelf) combatHud[i].SetActive(false);

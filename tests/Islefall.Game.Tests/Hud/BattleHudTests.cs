@@ -105,6 +105,7 @@ public sealed class BattleHudTests : IDisposable
             Assert.False(Rt.FindObject("CF2-FPP-Rig/CF2-Canvas/PickUP-Items-List")!.ActiveSelf);
             Assert.False(Rt.FindObject("CF2-FPP-Rig/CF2-Canvas/CF2-Panel")!.ActiveSelf);
             Assert.False(Rt.FindObject("ScreenHUD/KeyHints")!.ActiveSelf);
+            Assert.False(Rt.FindObject("ScreenHUD/ZoneTime")!.ActiveSelf);
         }
         if (state == "plane") Assert.Equal("10", Find<UIText>("ScreenHUD/Stats/EnemyCounter").Text);
     }
