@@ -19,10 +19,9 @@ public sealed partial class BattleHud
     private static void BuildMaps(GameRuntime rt, BattleHud hud)
     {
         var canvas = hud.Canvas;
-        // the strip shows 120 degrees of bearing; marks slide under it and its edges clip them
+        // the strip shows 120 degrees of bearing; marks slide along it and leave it near its ends
         var strip = UIFactory.Panel(rt, canvas, "Compass", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(320f, 30f), new Color(0f, 0f, 0f, 0.35f));
         strip.Rect.Pivot = new Vector2(0.5f, 1f);
-        strip.Rect.ClipChildren = true;
         var map = canvas.Add<BattleMap>(m =>
         {
             m.compass = strip.Rect;

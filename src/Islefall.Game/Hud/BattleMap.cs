@@ -26,7 +26,7 @@ public sealed class BattleMap : Component
 
     public MapLayer? mini, full;
 
-    /// <summary>The compass strip (it clips), its marks with their bearings, and the zone's mark.</summary>
+    /// <summary>The compass strip, its marks with their bearings, and the zone's mark.</summary>
     public RectLayout? compass;
     public List<RectLayout> compassMarks = new();
     public List<float> compassBearings = new();
@@ -134,12 +134,12 @@ public sealed class BattleMap : Component
         if (compass is null) return;
         float width = compass.Size.X;
         float perDegree = width / compassDegrees;
-        float reach = width * 0.5f + 24f;
+        // marks stay whole inside the strip, so it needs no clipping (a clip costs a draw batch)
+        float reach = width * 0.5f - 22f;
         for (int i = 0; i < compassMarks.Count && i < compassBearings.Count; i++)
         {
             var m = compassMarks[i];
             float x = Wrap(compassBearings[i] - heading) * perDegree;
-            // marks out of the strip are switched off rather than drawn and clipped away
             bool shown = MathF.Abs(x) < reach;
             if (m.Owner.ActiveSelf != shown) m.Owner.SetActive(shown);
             if (shown) m.AnchoredPosition = new Vector2(x, m.AnchoredPosition.Y);
