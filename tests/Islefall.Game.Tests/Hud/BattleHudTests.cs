@@ -205,15 +205,18 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
-    public void The_loss_summary_tells_the_scripted_battle_and_the_feed_names_every_death()
+    public void The_loss_summary_tells_the_scripted_battle_the_markers_show_hits_and_the_feed_names_every_death()
     {
         Reach("foot");
         var bots = Controller.enemy;
         var stats = Find<BattleStats>(BattleStats.ObjectName);
+        var hits = Find<HitFeedback>("ScreenHUD/HitFeedback");
         bots[0].HEALTH -= 40f;
         _g.Frames();
+        Assert.True(hits.MarkerShown && !hits.LastWasKill);
         bots[0].HEALTH = -10f;
         _g.Frames();
+        Assert.True(hits.MarkerShown && hits.LastWasKill);
         // a bot caught by the zone is no kill of the player's
         BattleStats.NoteDamage(Rt, bots[1], DamageCause.Zone);
         bots[1].HEALTH = -5f;
@@ -295,6 +298,28 @@ public sealed class BattleHudTests : IDisposable
         Assert.True(GlobalData.b_isRanking);
         Assert.False(Rt.FindObject("RankingUp")!.ActiveSelf);
         BackToLobbyAfter(HudStage.Act.Ranked, "RankingUp");
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void A_damage_wedge_points_toward_the_attacker(float right, float ahead)
+    {
+        Reach("foot");
+        var hits = Find<HitFeedback>("ScreenHUD/HitFeedback");
+        var view = Rt.FindObject("Main Camera")!;
+        var flat = Vector3.Normalize(new Vector3(view.Forward.X, 0f, view.Forward.Z));
+        var side = new Vector3(flat.Z, 0f, -flat.X);
+        var from = Rt.FindObject("Player")!.Position + (side * right + flat * ahead) * 20f;
+        hits.Wounded(from);
+        _g.Frames();
+        Rt.Module<UserInterface>().Layout();
+        var wedge = hits.wedges.First(w => w.Owner.ActiveSelf);
+        var at = wedge.Rect.LocalToScreen(Vector2.Zero) - new Vector2(640f, 360f);
+        // screen y grows downwards: behind the player is below the middle
+        Assert.True(MathF.Sign(at.X) == MathF.Sign(right) || (right == 0f && MathF.Abs(at.X) < 5f), $"wedge at {at} for a hit from ({right}, {ahead})");
+        if (ahead != 0f) Assert.True(at.Y * -ahead > 100f, $"wedge at {at} for a hit from behind");
     }
 
     [Fact]
