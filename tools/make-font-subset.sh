@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Rebuilds the UI font: the glyphs of every text in the strings table and the privacy policy, plus printable ASCII, cut
+# Rebuilds the UI font: the glyphs of every text in the strings table, the privacy policy and the publisher file, plus printable ASCII, cut
 # out of WenQuanYi Micro Hei (Debian package fonts-wqy-microhei, used under its Apache-2.0 option).
 # Needs the Debian packages fonts-wqy-microhei and fonttools.
 set -euo pipefail
@@ -17,13 +17,14 @@ command -v pyftsubset >/dev/null || { echo "pyftsubset not found: apt-get instal
 
 table=src/Islefall.Content/Strings/strings.tsv
 policy=src/Islefall.Game/Compliance/privacy-policy.txt
+publisher=src/Islefall.Game/Compliance/publisher.txt
 out=src/Islefall.Content/Fonts/islefall-ui.ttf
 glyphs=$(mktemp)
 trap 'rm -f "$glyphs"' EXIT
 
-python3 - "$table" "$glyphs" "$policy" <<'PY'
+python3 - "$table" "$glyphs" "$policy" "$publisher" <<'PY'
 import sys
-table, out, policy = sys.argv[1], sys.argv[2], sys.argv[3]
+table, out, policy, publisher = sys.argv[1], sys.argv[2], sys.argv[3], sys.argv[4]
 chars = set(chr(c) for c in range(0x20, 0x7F))
 chars.update("…，。：；！？（）、—·“”‘’《》【】")
 with open(table, encoding="utf-8") as f:
@@ -34,6 +35,10 @@ with open(table, encoding="utf-8") as f:
         chars.update(line.split("\t", 1)[1].replace("\\n", ""))
 with open(policy, encoding="utf-8") as f:
     chars.update(f.read().replace("\n", ""))
+with open(publisher, encoding="utf-8") as f:
+    for line in f:
+        if "\t" in line and not line.startswith("#"):
+            chars.update(line.rstrip("\n").split("\t", 1)[1])
 with open(out, "w", encoding="utf-8") as f:
     f.write("".join(sorted(chars)))
 PY

@@ -75,7 +75,6 @@ public sealed class HudBench : IBenchmark
         if (rt.FindObject("ScreenHUD") is { } hud)
         {
             if (hud.Get<BattleMap>() is { } map) map.Enabled = on;
-            if (hud.Get<HudScale>() is { } scale) scale.Enabled = on;
             if (hud.Get<CombatHudGate>() is { } gate) gate.Enabled = on;
         }
         if (rt.FindObject(BattleStats.ObjectName)?.Get<BattleStats>() is { } stats) stats.Enabled = on;

@@ -20,6 +20,8 @@ public static class GameBuildList
         list.Add(DemoScene.TouchName, DemoScene.BuildTouch);
         list.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         list.Add(Level1Scene.OnFootName, Level1Scene.BuildOnFoot);
+        LobbyPreview.Register(list);
+        BattlePreview.Register(list);
         list.Add(HudStage.FightName, HudStage.BuildFight);
         list.Add(HudStage.WonName, HudStage.BuildWon);
         list.Add(HudStage.LostName, HudStage.BuildLost);

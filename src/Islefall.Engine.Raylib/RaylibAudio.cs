@@ -19,7 +19,11 @@ internal sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the default output; null when there is none (the game then runs silently).</summary>
     public static RaylibAudio? Open()
     {
+        if (!SoundProbe.MayHaveOutput()) return null;
+        // a failure is reported by the caller in one line of its own
+        SetTraceLogLevel(TraceLogLevel.None);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         return IsAudioDeviceReady() ? new RaylibAudio() : null;
     }
 

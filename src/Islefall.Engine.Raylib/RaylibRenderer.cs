@@ -44,7 +44,26 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>True once the screenshot frame was reached, whether or not the file could be written.</summary>
     public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>Why the screenshot could not be written; null when it was.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    private static string? WriteScreenshot(Image img, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"screenshot {path} could not be written: {e.Message}";
+        }
+        // the library reports a failed write only by its result
+        return ExportImage(img, path) && File.Exists(path) ? null : $"screenshot {path} could not be written";
+    }
 
     /// <summary>Off draws only the cleared sky: the empty frame of the render benchmark.</summary>
     public bool DrawScene { get; set; } = true;
@@ -112,12 +131,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             // the 2D batch is still pending: flush it or the interface is missing from the image
             Rlgl.DrawRenderBatchActive();
             var img = LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(ScreenshotPath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            ExportImage(img, ScreenshotPath);
+            ScreenshotError = WriteScreenshot(img, ScreenshotPath);
             UnloadImage(img);
             ScreenshotTaken = true;
-            Runtime.Log.Info($"screenshot of frame {Runtime.Clock.FrameCount} written to {ScreenshotPath}");
+            if (ScreenshotError is null) Runtime.Log.Info($"screenshot of frame {Runtime.Clock.FrameCount} written to {ScreenshotPath}");
+            else Runtime.Log.Error(ScreenshotError);
         }
         EndDrawing();
     }

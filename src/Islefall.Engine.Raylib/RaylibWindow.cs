@@ -32,7 +32,13 @@ public sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
+        // a failure is told in one line of our own, not in the library's
+        SetTraceLogLevel(TraceLogLevel.None);
         InitWindow(options.Width, options.Height, options.Title);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // the display answered the probe, but the graphics library may still fail (no OpenGL on it):
+        // every later call would then crash the process
+        if (!IsWindowReady()) throw new WindowNotOpenedException("No window could be opened: the graphics library found no usable OpenGL on this display; use --headless to run without one.");
         // the pause menu needs Esc
         SetExitKey(KeyboardKey.Null);
         // vsync does nothing under a virtual display, so pace by the clock too
@@ -42,8 +48,10 @@ public sealed class RaylibWindow : IDisposable
         display.HasWindow = true;
         display.Width = GetScreenWidth();
         display.Height = GetScreenHeight();
+        display.Host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
 
         Renderer = runtime.AddModule(new RaylibRenderer());
+        runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
         var glyphs = Codepoints(options.GlyphText);
         Renderer.Load(options.Font, glyphs, options.FontSize);
         var ui = runtime.Module<UserInterface>();
@@ -57,7 +65,7 @@ public sealed class RaylibWindow : IDisposable
 
         _input = new DeviceInput(_devices, options.Bindings);
         runtime.Input.AddSource(_input);
-        runtime.Input.Bindings = options.Bindings;
+        runtime.Input.Devices = _devices;
 
         _audio = RaylibAudio.Open();
         if (_audio is null) runtime.Log.Info("no sound device found: the game runs silently");
@@ -68,7 +76,10 @@ public sealed class RaylibWindow : IDisposable
 
     public static RaylibWindow Open(GameRuntime runtime, WindowOptions options)
     {
-        if (!DisplayProbe.CanOpenWindow()) throw new InvalidOperationException("no display to open a window on");
+        // held until the window has its own connection, so the server cannot reset in between
+        using var held = DisplayProbe.Hold() ?? throw new WindowNotOpenedException("No display to open a window on (DISPLAY is unset or unreachable); use --headless to run without one.");
+        // the graphics library crashes rather than fails on a display without OpenGL
+        if (held.WhyNoOpenGl() is { } why) throw new WindowNotOpenedException($"No window could be opened: {why}; use --headless to run without one.");
         return new RaylibWindow(runtime, options);
     }
 

@@ -19,6 +19,8 @@ public sealed class GameOptions
     public InputTimeline? Input { get; init; }
     public bool Autoplay { get; init; }
     public bool UntilEnd { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool CheckLayout { get; init; }
-    public (int Width, int Height)? Resolution { get; init; }
+    public int? Battles { get; init; }
+    public string? BotTier { get; init; }
 }

@@ -1,15 +1,19 @@
 using System.CommandLine;
 using System.Globalization;
-using Islefall.Content;
 using Islefall.Content.Fonts;
+using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
+using Islefall.Content;
 using Islefall.Engine.Core;
 using Islefall.Engine.Hosting;
 using Islefall.Engine.Input;
 using Islefall.Engine.Prefs;
 using Islefall.Engine.Raylib;
 using Islefall.Engine.Services;
+using Islefall.Engine.UI;
 using Islefall.Game.Autoplay;
+using Islefall.Game.Combat;
+using Islefall.Game.Common;
 
 namespace Islefall;
 
@@ -19,17 +23,7 @@ public static class Program
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: no drawing, no sound." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one of the build list." };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Stop after this many frames (headless runs default to 300).",
-            CustomParser = r =>
-            {
-                string t = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
-                r.AddError($"--frames takes a whole number of frames, 0 or more, not '{t}'.");
-                return null;
-            },
-        };
+        var frames = WholeNumber("--frames", "frames", 0, "Stop after this many frames (headless runs default to 300).");
         var dt = new Option<float>("--dt") { Description = "Frame time of a headless run, in seconds.", DefaultValueFactory = _ => 1f / 60f };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and the log (default: $XDG_DATA_HOME/islefall or ~/.local/share/islefall)." };
@@ -51,43 +45,45 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play: it picks up a weapon, hunts the bots, aims, fires and heals." };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the battle is won or lost (or at --frames); a headless run then prints RESULT and a JSON summary." };
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
+        var windowSize = new Option<string?>("--window-size", "--resolution") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720), e.g. for screenshots at 1920x1080; a headless run lays its screens out at that size." };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
         var checkLayout = new Option<bool>("--check-layout") { Description = "Check the screen of the last frame: print each overlap or off-screen rect, exit 1 if any." };
-        var resolution = new Option<string?>("--resolution") { Description = "Screen size as WIDTHxHEIGHT (default 1280x720)." };
+        var battles = WholeNumber("--battles", "battles", 1, "Play this many battles in one run: after each result, back to the lobby and into the next battle; one RESULT line each.");
+        var botTier = new Option<string?>("--bot-tier") { Description = "Fix the bots' tier for this run: " + string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")")) + "." };
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis,
-            checkLayout, resolution,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize,
+            checkLayout, battles, botTier,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         if (errors.Count == 0)
         {
-            float d = parsed.GetValue(dt);
-            if (!(d > 0f && d <= 1f)) errors.Add("--dt must be more than 0 and at most 1.");
+            OptionChecks.FrameTime(parsed.GetValue(dt), errors);
+            OptionChecks.DataDir(parsed.GetValue(dataDir), errors);
+            OptionChecks.Screenshot(parsed.GetValue(screenshot), errors);
             if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
-            if (parsed.GetValue(resolution) is { } res && LayoutReport.ParseResolution(res, out var resError) is null) errors.Add(resError!);
+            if (parsed.GetValue(botTier) is { } bt && BotTiers.Find(BotTierRows.All, bt) is null)
+                errors.Add($"--bot-tier takes one of {string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")"))}, not '{bt}'.");
+            if (parsed.GetValue(battles) is not null && !parsed.GetValue(headless)) errors.Add("--battles runs headless; add --headless.");
             try
             {
                 foreach (var p in parsed.GetValue(press) ?? []) timeline.AddPress(p);
                 foreach (var a in parsed.GetValue(axis) ?? []) timeline.AddAxis(a);
+                OptionChecks.InputNames(timeline, errors);
             }
             catch (FormatException e)
             {
                 errors.Add(e.Message);
             }
+            if (parsed.GetValue(windowSize) is { } ws && ParseSize(ws) is null) errors.Add("--window-size must be WIDTHxHEIGHT, each 320 to 7680.");
         }
         if (errors.Count > 0)
         {
-            foreach (var e in errors) Console.Error.WriteLine(e);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine("Usage: Islefall [--headless] [--scene NAME] [--frames N] [--dt SECONDS] [--seed N] [--data-dir DIR]");
-            Console.Error.WriteLine("               [--screenshot FILE] [--uncapped] [--hidden-window] [--ads watch|instant|fail]");
-            Console.Error.WriteLine("               [--autoplay] [--until-end] [--check-layout] [--resolution WxH]");
-            Console.Error.WriteLine("               [--press NAME@FROM-TO]... [--axis NAME=VALUE@FROM-TO]...");
-            Console.Error.WriteLine("       Islefall --help lists every option.");
+            // one line per fault, each saying what would be right; --help has the rest
+            foreach (var e in errors) Console.Error.WriteLine($"{e} (Islefall --help lists every option)");
             return 2;
         }
         // --help and --version are answered by the parser itself; a plain run has no action
@@ -107,16 +103,59 @@ public static class Program
             Ads = parsed.GetValue(ads),
             Autoplay = parsed.GetValue(autoplay),
             UntilEnd = parsed.GetValue(untilEnd),
+            Battles = parsed.GetValue(battles),
+            BotTier = parsed.GetValue(botTier),
             Input = timeline.Count > 0 ? timeline : null,
+            WindowSize = parsed.GetValue(windowSize) is { } size ? ParseSize(size) : null,
             CheckLayout = parsed.GetValue(checkLayout),
-            Resolution = parsed.GetValue(resolution) is { } r ? LayoutReport.ParseResolution(r, out _) : null,
         };
         return Run(options);
     }
 
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out int w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 7680 && h is >= 320 and <= 7680)
+            return (w, h);
+        return null;
+    }
+
+    /// <summary>An option taking a whole number of at least <paramref name="least"/>, with a message that says so.</summary>
+    private static Option<int?> WholeNumber(string name, string what, int least, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string t = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= least) return n;
+            r.AddError($"{name} takes a whole number of {what}, {least} or more, not '{t}'.");
+            return null;
+        },
+    };
+
     public static int Run(GameOptions o)
     {
-        string data = DataFolder.Resolve(o.DataDir);
+        string? scratch = OptionChecks.WantsScratchFolder(o) ? Directory.CreateTempSubdirectory("islefall-scripted-").FullName : null;
+        try
+        {
+            return Run(o, scratch);
+        }
+        finally
+        {
+            if (scratch is not null) TryDeleteFolder(scratch);
+        }
+    }
+
+    private static void TryDeleteFolder(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static int Run(GameOptions o, string? scratch)
+    {
+        string data = scratch ?? DataFolder.Resolve(o.DataDir);
         var buildList = GameBuildList.Create();
         if (o.Scene is not null && buildList.IndexOf(o.Scene) < 0)
         {
@@ -138,24 +177,51 @@ public static class Program
             RethrowExceptions = false,
         });
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
+        if (scratch is not null) runtime.Log.Info("a scripted run without --data-dir: its progress goes to a temporary folder, removed at exit; the player's profile is not touched");
         runtime.Module<AdService>().Mode = o.Ads;
         if (o.Input is not null) runtime.Input.AddSource(o.Input);
-        if (o.Resolution is { } size)
+        if (o.BotTier is not null) runtime.Module<BotTierChoice>().Forced = o.BotTier;
+        SaveNoticeOverlay.Build(runtime);
+        if (!o.Headless)
+        {
+            try
+            {
+                return RunWindowed(runtime, o, data);
+            }
+            catch (WindowNotOpenedException e)
+            {
+                return WindowFailed(runtime, e);
+            }
+        }
+        if (o.WindowSize is { } size)
         {
             var display = runtime.Module<Islefall.Engine.Rendering.Display>();
             (display.Width, display.Height) = size;
         }
-        if (!o.Headless) return RunWindowed(runtime, o, data);
         string sceneName = o.Scene ?? buildList.NameAt(0);
+        if (o.Battles is int count) return RunSeries(runtime, o, sceneName, count);
         runtime.LoadSceneNow(sceneName);
         var recorder = AttachPlayers(runtime, o);
-        int frames = o.Frames ?? (o.UntilEnd ? 60 * 60 * 15 : 300);
+        int frames = OptionChecks.HeadlessFrames(o);
         int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, o.UntilEnd && recorder is not null ? _ => recorder.Decided : null);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
         if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
         int layout = o.CheckLayout ? LayoutReport.Print(runtime, Console.Out) : 0;
         runtime.Shutdown();
         return layout;
+    }
+
+    /// <summary>Battle after battle in this one runtime, back through the lobby each time.</summary>
+    private static int RunSeries(GameRuntime runtime, GameOptions o, string sceneName, int count)
+    {
+        var series = runtime.AddModule(new BattleSeries { Battles = count, Autoplay = o.Autoplay, Seed = o.Seed, Report = line => Console.WriteLine("RESULT " + line) });
+        runtime.LoadSceneNow(sceneName);
+        // a battle may run to its 15 minutes; the lobby and loading add a little each time
+        int frames = o.Frames ?? count * 60 * 60 * 16;
+        int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, _ => series.Done);
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time, {series.Finished} battles"));
+        runtime.Shutdown();
+        return series.Done ? 0 : 1;
     }
 
     /// <summary>The autopilot and the battle's recorder, when asked for, in the scene just loaded.</summary>
@@ -169,15 +235,17 @@ public static class Program
 
     private static int RunWindowed(GameRuntime runtime, GameOptions o, string data)
     {
+        var settings = runtime.Module<DesktopSettings>();
         var window = RaylibWindow.Open(runtime, new WindowOptions
         {
-            Width = o.Resolution?.Width ?? 1280,
-            Height = o.Resolution?.Height ?? 720,
+            // a size on the command line is for this run only; the stored one is left as it is
+            Width = o.WindowSize?.Width ?? settings.Width,
+            Height = o.WindowSize?.Height ?? settings.Height,
             VSync = !o.Uncapped,
             Hidden = o.HiddenWindow,
             Font = GameFont.Load(),
             GlyphText = GameStrings.AllCharacters(),
-            Bindings = InputBindings.Load(data, runtime.Log),
+            Bindings = runtime.Module<BindingStore>().Bindings,
             ScreenshotPath = o.Screenshot,
             ScreenshotFrame = o.Frames ?? 60,
             // screenshots step a fixed time per frame, so the picture does not depend on the machine
@@ -186,14 +254,19 @@ public static class Program
         try
         {
             runtime.AddModule(new CursorRule());
+            runtime.AddModule(new SettingsApplier { SessionSize = o.WindowSize });
+            runtime.Module<FocusNavigator>();
+            runtime.Module<LanguageSwitch>();
+            runtime.Module<DesktopSettingsEffects>().FpsFormat = GameStrings.Get("hud.fps");
             runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
             var recorder = AttachPlayers(runtime, o);
             int? limit = o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames;
             int ran = window.Run(limit, o.UntilEnd && recorder is not null ? () => recorder.Decided : null);
             runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
-            if (o.Screenshot is not null && !window.Renderer.ScreenshotTaken)
+            if (o.Screenshot is not null && (!window.Renderer.ScreenshotTaken || window.Renderer.ScreenshotError is not null))
             {
-                runtime.Log.Error("the window closed before the screenshot frame");
+                // the renderer has logged a failed write already
+                if (window.Renderer.ScreenshotError is null) runtime.Log.Error("the window closed before the screenshot frame");
                 runtime.Shutdown();
                 return 1;
             }
@@ -205,5 +278,17 @@ public static class Program
         {
             window.Dispose();
         }
+    }
+
+    /// <summary>The one line for a window that could not open; the log file keeps it too, the console gets it once.</summary>
+    private static int WindowFailed(GameRuntime runtime, WindowNotOpenedException e)
+    {
+        var console = runtime.Log.Console;
+        runtime.Log.Console = null;
+        runtime.Log.Error(e.Message);
+        runtime.Log.Console = console;
+        Console.Error.WriteLine(e.Message);
+        runtime.Shutdown();
+        return 2;
     }
 }

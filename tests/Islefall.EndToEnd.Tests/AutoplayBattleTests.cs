@@ -10,12 +10,20 @@ public class AutoplayBattleTests
 
     private static (string Result, string Log) PlayBattle(int seed)
     {
+        var (results, log) = Play(seed);
+        return (results[^1], log);
+    }
+
+    /// <summary>Runs the game headless with the autopilot; its RESULT lines and all it printed.</summary>
+    private static (List<string> Results, string Log) Play(int seed, params string[] more)
+    {
         var dir = Directory.CreateTempSubdirectory("islefall-auto-");
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { GameDll, "--headless", "--scene", "level1", "--autoplay", "--until-end", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.FullName })
+            foreach (var a in new[] { GameDll, "--headless", "--scene", "level1", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.FullName })
                 psi.ArgumentList.Add(a);
+            foreach (var a in more.Length > 0 ? more : ["--until-end"]) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -25,9 +33,9 @@ public class AutoplayBattleTests
                 throw new TimeoutException("the battle did not end");
             }
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-            var line = stdout.Result.Split('\n').Select(l => l.TrimEnd('\r')).LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
-            Assert.True(line is not null, "no RESULT line:\n" + stdout.Result + stderr.Result);
-            return (line, stdout.Result + stderr.Result);
+            var lines = stdout.Result.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("RESULT ", StringComparison.Ordinal)).ToList();
+            Assert.True(lines.Count > 0, "no RESULT line:\n" + stdout.Result + stderr.Result);
+            return (lines, stdout.Result + stderr.Result);
         }
         finally
         {
@@ -55,5 +63,26 @@ public class AutoplayBattleTests
         Assert.Contains("battle: picked", log, StringComparison.Ordinal);
 
         Assert.Equal(result, (await second).Result);
+    }
+
+    [Fact]
+    public void Battles_in_a_row_go_back_through_the_lobby_and_the_second_has_its_zone_too()
+    {
+        var (results, log) = Play(7, "--battles", "2", "--bot-tier", "elite");
+        Assert.Equal(2, results.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            using var json = JsonDocument.Parse(results[i]["RESULT ".Length..]);
+            var root = json.RootElement;
+            Assert.Equal(i + 1, root.GetProperty("battle").GetInt32());
+            Assert.Contains(root.GetProperty("outcome").GetString(), new[] { "win", "loss" });
+            Assert.Equal("精英", root.GetProperty("botTier").GetString());
+            foreach (var key in new[] { "zoneKills", "damageFromBots", "stuckRecoveries" }) Assert.True(root.TryGetProperty(key, out _), key);
+        }
+        // the second battle found its zone after the lobby: its stages were logged again
+        int second = log.IndexOf("series: battle 1 of 2 done", StringComparison.Ordinal);
+        Assert.True(second > 0);
+        Assert.Contains("battle: zone stage 0", log[second..], StringComparison.Ordinal);
+        Assert.DoesNotContain("[Singleton]", log, StringComparison.Ordinal);
     }
 }

@@ -3,29 +3,74 @@ using System.Diagnostics;
 namespace Islefall.EndToEnd.Tests;
 
 /// <summary>
-/// An X display for windowed tests: the one in DISPLAY when it answers, else an Xvfb this process
-/// starts on a free display number (stopped when the tests end).
+/// An X display for windowed tests: an Xvfb of their own (stopped when the tests end), so nothing
+/// another program does to a shared server can fail them; without Xvfb, the one in DISPLAY when it
+/// answers with OpenGL.
 /// </summary>
 public static class VirtualDisplay
 {
-    private static readonly Lazy<string?> Display = new(Find);
-    private static Process? s_xvfb;
+    private static readonly Lazy<Server?> Shared = new(Find);
 
     /// <summary>The DISPLAY value to use, or null when there is none and Xvfb is not installed.</summary>
-    public static string? Value => Display.Value;
+    public static string? Value => Shared.Value?.Display;
 
     public static string WhyMissing => "no X display and no Xvfb to start one (apt-get install xvfb, or run .ci/run)";
 
-    private static string? Find()
+    /// <summary>A running X server of our own; disposing stops it.</summary>
+    public sealed class Server : IDisposable
     {
+        private readonly Process? _process;
+
+        internal Server(string display, Process? process)
+        {
+            Display = display;
+            _process = process;
+        }
+
+        public string Display { get; }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (_process is { HasExited: false })
+                {
+                    _process.Kill();
+                    _process.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            _process?.Dispose();
+        }
+    }
+
+    private static Server? Find()
+    {
+        var server = Start();
+        if (server is not null)
+        {
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+            return server;
+        }
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing) && Islefall.Engine.Raylib.DisplayProbe.CanOpenWindow()) return existing;
+        if (!string.IsNullOrEmpty(existing) && Islefall.Engine.Raylib.DisplayProbe.CanOpenWindow() && Islefall.Engine.Raylib.DisplayProbe.HasOpenGl())
+            return new Server(existing, null);
+        return null;
+    }
+
+    /// <summary>
+    /// Starts an Xvfb of its own. The server picks a free display number itself and tells it once it
+    /// accepts connections, so two test runs at once never share (or kill) one server.
+    /// </summary>
+    public static Server? Start(string extraArguments = "")
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return null;
-        for (int n = 90; n < 200; n++)
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 1280x720x24 -nolisten tcp {extraArguments}")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -34,26 +79,19 @@ public static class VirtualDisplay
             if (p is null) continue;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            s_xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return $":{n}";
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n))
+                return new Server($":{n}", p);
+            try
+            {
+                if (!p.HasExited) p.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            p.Dispose();
         }
         return null;
-    }
-
-    private static void Stop()
-    {
-        try
-        {
-            if (s_xvfb is { HasExited: false }) s_xvfb.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-        }
     }
 
     private static string? FindOnPath(string name)

@@ -9,10 +9,13 @@ public class WindowSmokeTests
 
     private static (int Code, string Out, string Err) RunGame(string? display, params string[] args) => RunGameWith(display, null, args);
 
-    private static (int Code, string Out, string Err) RunGameWith(string? display, string? alsaConfig, params string[] args)
+    private static (int Code, string Out, string Err) RunGameWith(string? display, string? alsaConfig, params string[] args) =>
+        RunGameIn(display, alsaConfig is null ? [] : [("ALSA_CONFIG_PATH", alsaConfig)], args);
+
+    internal static (int Code, string Out, string Err) RunGameIn(string? display, (string Name, string Value)[] environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (alsaConfig is not null) psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is null) psi.Environment.Remove("DISPLAY");
@@ -88,6 +91,65 @@ public class WindowSmokeTests
         finally
         {
             dir.Delete(true);
+        }
+    }
+
+    [WindowFact]
+    public void A_display_without_opengl_gets_one_line_and_status_2_not_a_crash()
+    {
+        using var server = VirtualDisplay.Start("-extension GLX");
+        Assert.NotNull(server);
+        var dir = Directory.CreateTempSubdirectory("islefall-nogl-");
+        try
+        {
+            var (code, _, stderr) = RunGame(server.Display, "--scene", "Demo", "--frames", "5", "--hidden-window", "--data-dir", dir.FullName);
+            Assert.Equal(2, code);
+            Assert.Contains("OpenGL", stderr);
+            Assert.Single(stderr.Trim().Split('\n'));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_is_reported_and_fails_the_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("islefall-badshot-");
+        try
+        {
+            // a file where the screenshot's folder should be
+            File.WriteAllText(Path.Combine(dir.FullName, "taken"), "");
+            var shot = Path.Combine(dir.FullName, "taken", "x.png");
+            var (code, stdout, stderr) = RunGame(VirtualDisplay.Value, "--scene", "Demo", "--screenshot", shot, "--frames", "3", "--hidden-window", "--data-dir", dir.FullName);
+            Assert.True(code != 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.Contains($"screenshot {shot} could not be written", stdout);
+            Assert.DoesNotContain("written to", stdout);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--press", "Jump@1-5")]
+    [InlineData("--axis", "Vertical=1")]
+    public void A_scripted_run_without_a_data_folder_leaves_the_players_profile_alone(params string[] script)
+    {
+        var home = Directory.CreateTempSubdirectory("islefall-home-");
+        try
+        {
+            var (code, stdout, stderr) = RunGameIn(null, [("XDG_DATA_HOME", home.FullName)], ["--headless", "--scene", "level1-foot", "--frames", "20", .. script]);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            Assert.Contains("temporary folder", stdout);
+            Assert.Empty(Directory.GetFileSystemEntries(home.FullName));
+        }
+        finally
+        {
+            home.Delete(true);
         }
     }
 

@@ -171,6 +171,47 @@ public class InputBindingTests
         }
     }
 
+    [Theory]
+    [InlineData("""{ "buttons": { "Jump": ["Spcae", "Pad:Suoth"] } }""", "Jump")]
+    [InlineData("""{ "buttons": { "Jump": "Spcae" } }""", "Jump")]
+    [InlineData("""{ "axes": { "Horizontal": { "negative": ["Lfet"] } } }""", "Horizontal negative")]
+    [InlineData("""{ "mouseSensitivity": -1 }""", "mouseSensitivity")]
+    [InlineData("""{ "mouseSensitivity": "fast" }""", "mouseSensitivity")]
+    [InlineData("""{ "mouseSensitivity": 1e9 }""", "mouseSensitivity")]
+    public void An_entry_with_nothing_usable_keeps_the_default_with_one_warning(string json, string named)
+    {
+        var log = new Islefall.Engine.Diagnostics.GameLog { Capture = true };
+        var b = InputBindings.Defaults();
+        b.ApplyOverrides(json, log);
+        var defaults = InputBindings.Defaults();
+        Assert.Equal(defaults.Buttons["Jump"], b.Buttons["Jump"]);
+        Assert.Equal(defaults.Axes["Horizontal"].Negative, b.Axes["Horizontal"].Negative);
+        Assert.Equal(defaults.MouseSensitivity, b.MouseSensitivity);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(named, line.Text);
+    }
+
+    [Fact]
+    public void A_bindings_file_that_is_a_pipe_or_a_folder_keeps_the_defaults_without_blocking()
+    {
+        var dir = Directory.CreateTempSubdirectory("islefall-input-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, InputBindings.FileName);
+            Directory.CreateDirectory(path);
+            var log = new Islefall.Engine.Diagnostics.GameLog { Capture = true };
+            Assert.Equal(InputBindings.Defaults().Buttons["Jump"], InputBindings.Load(dir.FullName, log).Buttons["Jump"]);
+            Directory.Delete(path);
+            using (var p = System.Diagnostics.Process.Start("mkfifo", path)!) p.WaitForExit();
+            Assert.Equal(InputBindings.Defaults().Buttons["Jump"], InputBindings.Load(dir.FullName, log).Buttons["Jump"]);
+            Assert.Equal(2, log.Lines.Count(l => l.Text.Contains("using the default bindings")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void On_screen_buttons_feed_the_same_virtual_buttons()
     {

@@ -7,7 +7,7 @@ namespace Islefall.Content.Characters;
 /// The player's animation controller. Layers: 0 the body (locomotion from "H" and "Speed",
 /// crouching, jumps and falls, the three climbs, the drop from the plane and the parachute,
 /// healing, death); 1 the weapon held by "Weapon"; 2 the torso of the over-the-shoulder stance,
-/// weighted by the aiming behaviour; 3 cover (empty until a cover behaviour exists); 4 the arms
+/// weighted by the aiming behaviour; 3 cover (poses by the integer "CoverPose"); 4 the arms
 /// while the weapon is raised, shooting and reloading (posed per weapon), which also runs the
 /// inverse-kinematics pass; 5 spare for gestures.
 /// </summary>
@@ -35,7 +35,7 @@ public static class PlayerAnimation
             .AddFloat("Speed").AddFloat("H").AddFloat("V").AddFloat("GHeight").AddFloat("pos")
             .AddBool("Grounded", true).AddBool("Jump").AddBool("Crouch").AddBool("Aim").AddBool("Corner").AddBool("Cover")
             .AddBool("Reload").AddBool("Die").AddBool("ParachuteViewEnd")
-            .AddInt("Weapon").AddInt("climber")
+            .AddInt("Weapon").AddInt("climber").AddInt("CoverPose")
             .AddTrigger("heal").AddTrigger("Shooting").AddTrigger("ChangeWeapon");
 
         // ---- 0: body ----
@@ -55,6 +55,8 @@ public static class PlayerAnimation
         var parachute = body.AddState("Parachute", clips.Parachute);
         var healing = body.AddState("Healing", clips.Healing);
         var die = body.AddState("Die", clips.DieBackward);
+        // in cover the cover layer poses the legs and the cover behaviour moves the body: no travel here
+        var inCover = body.AddState("InCover", clips.Idle);
         body.DefaultState = loco;
 
         loco.To(crouch).When("Crouch").Blend(0.25f);
@@ -78,6 +80,10 @@ public static class PlayerAnimation
         crouch.To(healing).When("heal").Blend(0.2f);
         healing.To(loco).After(1f).Blend(0.25f);
         body.FromAny(die).When("Die").Blend(0.2f);
+        foreach (var from in new[] { loco, crouch, land }) from.To(inCover).When("Cover").Blend(0.2f);
+        inCover.To(loco).WhenNot("Cover").WhenNot("Crouch").Blend(0.2f);
+        inCover.To(crouch).WhenNot("Cover").When("Crouch").Blend(0.2f);
+        inCover.To(healing).When("heal").Blend(0.2f);
 
         // ---- 1: the weapon in hand ----
         var weapon = g.AddLayer("Weapon");
@@ -106,7 +112,7 @@ public static class PlayerAnimation
                 if (other != w) aims[other].To(aims[w]).WhenEquals("Weapon", w).Blend(0.15f);
 
         // ---- 3: cover ----
-        g.AddLayer("Cover").AddEmptyState("Empty");
+        CoverClips.AddStates(g.AddLayer("Cover"));
 
         // ---- 4: arms while aiming, shooting and reloading; hands go onto the gun in its IK pass ----
         var arms = g.AddLayer("Arms", ikPass: true);

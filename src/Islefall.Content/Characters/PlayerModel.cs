@@ -42,8 +42,10 @@ public static class PlayerModel
         var bareHead = kit.Piece(Head, "M_Head", "bare head", mb => Face(mb, Skin, beard: false));
         var bareBody = BareBody(kit);
         var bareLegs = BareLegs(kit);
-        var bareFeet = kit.Piece(RightFoot, "M_Foot", "bare foot", mb => Foot(mb, Skin, 1f));
-        kit.Part(bareFeet, LeftFoot, "bare foot", mb => Foot(mb, Skin, 1f));
+        // no shoes bought yet: plain dark training socks rather than bare feet
+        var socks = new Color(0.22f, 0.23f, 0.25f);
+        var bareFeet = kit.Piece(RightFoot, "M_Foot", "bare foot", mb => Foot(mb, socks, 1f));
+        kit.Part(bareFeet, LeftFoot, "bare foot", mb => Foot(mb, socks, 1f));
 
         var jackets = new List<SceneObject>
         {
@@ -154,9 +156,34 @@ public static class PlayerModel
     private static SceneObject BareBody(CharacterKit kit)
     {
         var p = kit.P;
-        var undershirt = new Color(0.9f, 0.9f, 0.86f);
-        var body = kit.Piece(Chest, "M_Body", "bare chest", mb => ChestShape(mb, p, undershirt, undershirt, Skin));
-        kit.Part(body, Spine, "bare belly", mb => Belly(mb, p, undershirt));
+        // an issue olive tank top: a lighter front panel, dark seams and a hem, and dog tags on a chain
+        var tank = new Color(0.36f, 0.4f, 0.27f);
+        var panel = new Color(0.42f, 0.46f, 0.32f);
+        var seam = new Color(0.24f, 0.27f, 0.18f);
+        var steel = new Color(0.7f, 0.72f, 0.75f);
+        var body = kit.Piece(Chest, "M_Body", "bare chest", mb =>
+        {
+            ChestShape(mb, p, tank, panel, Skin);
+            float w = p.ShoulderHalfWidth * 2f;
+            // straps over the shoulders and the seams down the sides
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Box(mb, new Vector3(side * 0.09f, 0.205f, 0f), new Vector3(0.05f, 0.07f, 0.2f), tank);
+                Box(mb, new Vector3(side * (w * 0.5f - 0.025f), 0.07f, 0f), new Vector3(0.012f, 0.2f, 0.215f), seam);
+            }
+            Box(mb, new Vector3(0, 0.2f, 0.08f), new Vector3(0.1f, 0.012f, 0.04f), seam);
+            // the chain round the neck and the two tags on the chest
+            Box(mb, new Vector3(-0.035f, 0.19f, 0.118f), new Vector3(0.006f, 0.06f, 0.006f), MathX.Euler(0, 0, -25), steel);
+            Box(mb, new Vector3(0.035f, 0.19f, 0.118f), new Vector3(0.006f, 0.06f, 0.006f), MathX.Euler(0, 0, 25), steel);
+            Box(mb, new Vector3(0.0f, 0.145f, 0.12f), new Vector3(0.028f, 0.04f, 0.006f), steel);
+            Box(mb, new Vector3(0.012f, 0.14f, 0.124f), new Vector3(0.026f, 0.038f, 0.005f), steel * 0.85f);
+        });
+        kit.Part(body, Spine, "bare belly", mb =>
+        {
+            Belly(mb, p, tank, seam);
+            // the hem
+            Box(mb, new Vector3(0, -0.05f, 0f), new Vector3(p.HipHalfWidth * 2f + 0.11f, 0.02f, 0.19f), seam);
+        });
         foreach (var b in new[] { LeftUpperArm, RightUpperArm })
             kit.Part(body, b, "bare upper arm", mb => UpperArm(mb, p, Skin, Skin));
         foreach (var b in new[] { LeftForearm, RightForearm })
@@ -167,10 +194,17 @@ public static class PlayerModel
     private static SceneObject BareLegs(CharacterKit kit)
     {
         var p = kit.P;
-        var briefs = new Color(0.35f, 0.36f, 0.4f);
-        var legs = kit.Piece(Hips, "M_Lags", "bare hips", mb => Pelvis(mb, p, briefs, briefs));
+        // training shorts with a webbing belt and its buckle
+        var shorts = new Color(0.3f, 0.32f, 0.34f);
+        var belt = new Color(0.16f, 0.15f, 0.13f);
+        var legs = kit.Piece(Hips, "M_Lags", "bare hips", mb =>
+        {
+            Pelvis(mb, p, shorts, shorts * 0.8f);
+            Box(mb, new Vector3(0, 0.045f, 0f), new Vector3(p.HipHalfWidth * 2f + 0.14f, 0.035f, 0.21f), belt);
+            Box(mb, new Vector3(0, 0.045f, 0.106f), new Vector3(0.05f, 0.03f, 0.01f), new Color(0.7f, 0.62f, 0.35f));
+        });
         foreach (var b in new[] { LeftThigh, RightThigh })
-            kit.Part(legs, b, "bare thigh", mb => Thigh(mb, p, Skin, Skin, 0.2f));
+            kit.Part(legs, b, "bare thigh", mb => Thigh(mb, p, shorts, Skin, 0.3f));
         foreach (var b in new[] { LeftShin, RightShin })
             kit.Part(legs, b, "bare shin", mb => Shin(mb, p, Skin, Skin));
         return legs;

@@ -16,8 +16,8 @@ public static class ParachuteModel
         var center = new Vector3(0f, 3.1f, 0f);
         var radii = new Vector3(2.3f, 0.9f, 1.6f);
         const int segments = 12;
-        var orange = new Color(0.95f, 0.45f, 0.1f);
-        var white = new Color(0.95f, 0.92f, 0.85f);
+        var orange = Orange;
+        var white = White;
         EllipsoidPart(mb, center, radii, segments, 3, 0f, 0.5f, orange, stripe: white);
         // the underside, seen from the jumper and from a camera below
         EllipsoidPart(mb, center, radii * 0.99f, segments, 3, 0f, 0.5f, white, stripe: orange, inward: true);
@@ -30,6 +30,11 @@ public static class ParachuteModel
             Tube(mb, shoulder, edge, 0.008f, 0.008f, 3, line, caps: false);
         }
     }));
+
+    /// <summary>The canopy's two cloths, which a skin repaints.</summary>
+    internal static readonly Color Orange = new(0.95f, 0.45f, 0.1f), White = new(0.95f, 0.92f, 0.85f);
+
+    internal static Mesh Model => Mesh.Value;
 
     private static readonly Material Shared = new(Color.White);
 

@@ -19,6 +19,9 @@ public static class WeaponModels
     private static readonly Color Polymer = new(0.28f, 0.27f, 0.24f);
     private static readonly Color Olive = new(0.33f, 0.36f, 0.24f);
     private static readonly Color Wood = new(0.45f, 0.28f, 0.14f);
+
+    /// <summary>The colours of a gun's furniture (frame, stock, grips), which a skin repaints; barrels and sights keep theirs.</summary>
+    internal static readonly Color[] Furniture = [Steel, Polymer, Olive, Wood];
     private static readonly Color Glass = new(0.25f, 0.45f, 0.6f);
 
     private static readonly Lazy<Mesh> PistolMesh = new(() => Make("pistol", mb =>
@@ -72,6 +75,14 @@ public static class WeaponModels
     }));
 
     private static readonly Material Shared = new(Color.White);
+
+    internal static Mesh PistolModel => PistolMesh.Value;
+
+    internal static Mesh RifleModel => RifleMesh.Value;
+
+    internal static Mesh ShotgunModel => ShotgunMesh.Value;
+
+    internal static Mesh SniperModel => SniperMesh.Value;
 
     public static SceneObject Pistol(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Pistol", PistolMesh.Value, new Vector3(0, 0.065f, 0.165f));
 

@@ -30,8 +30,9 @@ public static class AgreementScreen
         var agree = UIFactory.Stretch(rt, canvas, AgreeName).Owner;
         var box = UIFactory.Panel(rt, agree, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 640f), Box).Owner;
         UIFactory.Label(rt, box, "Title", GameStrings.Get("agreement.title"), 36f, TextAnchor.UpperCenter, 22f).Color = Color.White;
-        var policy = PolicyView(rt, box);
-        UIFactory.Label(rt, box, "Hint", GameStrings.Get("agreement.hint"), 20f).Rect
+        var policy = PolicyView(rt, box, new Vector2(0f, 50f), new Vector2(900f, 360f));
+        // the key that agrees is whatever "Jump" is bound to now
+        UIFactory.Label(rt, box, "Hint", GameStrings.Format("agreement.hint.key", ControlNames.Hint(rt.Module<Islefall.Engine.Input.BindingStore>().Bindings, "Jump")), 20f).Rect
             .Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 165f), new Vector2(900f, 30f));
         var yes = UIFactory.Button(rt, box, "Agree", new Vector2(0.5f, 0f), new Vector2(140f, 40f), new Vector2(240f, 64f), GameStrings.Get("agreement.agree"), Gold);
         var no = UIFactory.Button(rt, box, "Decline", new Vector2(0.5f, 0f), new Vector2(-140f, 40f), new Vector2(240f, 64f), GameStrings.Get("agreement.decline"), new Color(0.35f, 0.38f, 0.44f));
@@ -57,17 +58,17 @@ public static class AgreementScreen
         return gate;
     }
 
-    /// <summary>The policy in a clipped, scrollable page as tall as its text.</summary>
-    private static UIText PolicyView(GameRuntime rt, SceneObject box)
+    /// <summary>The policy in a clipped, scrollable page as tall as its text; the policy service page shows it too.</summary>
+    internal static UIText PolicyView(GameRuntime rt, SceneObject box, Vector2 position, Vector2 size)
     {
-        var view = UIFactory.ScrollList(rt, box, "Policy", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(900f, 360f), new Vector2(900f, 360f), Page);
+        var view = UIFactory.ScrollList(rt, box, "Policy", new Vector2(0.5f, 0.5f), position, size, size, Page);
         view.Horizontal = false;
         var text = UIFactory.Label(rt, view.Content!.Owner, "Text", "", 20f, TextAnchor.UpperLeft, 16f);
         text.Color = Soft;
         text.Owner.Add<PrivacyContent>();
         text.Layout();
-        float height = MathF.Max(360f, text.LineCount * text.FontSize * text.LineSpacing + 40f);
-        view.Content.SetSize(new Vector2(900f, height));
+        float height = MathF.Max(size.Y, text.LineCount * text.FontSize * text.LineSpacing + 40f);
+        view.Content.SetSize(new Vector2(size.X, height));
         view.NormalizedPosition = new Vector2(0f, 1f);
         return text;
     }

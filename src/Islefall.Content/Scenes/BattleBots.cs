@@ -54,13 +54,22 @@ public static class BattleBots
         var warning = Warning(rt);
         var start = Level1Scene.StartPoint(layout);
         var placed = new List<Vector3>();
+        var choice = rt.Module<BotTierChoice>();
+        var tier = BotTiers.Choose(BotTierRows.All, rt.Prefs, choice.Forced);
+        choice.Current = tier;
+        rt.Log.Info($"battle: bot tier {tier.Name} ({tier.Id})");
         int n = bots ?? BotCount;
         for (int i = 0; i < n; i++)
-            Bot(rt, enemysGroup, "Enemy" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: i % 2 == 0);
+        {
+            // they go in pairs: the second stands a few steps from the first and joins its fights
+            var at = i % 2 == 1 && Partner(rt, placed[^1]) is { } near ? near : Spot(rt, layout, start, placed);
+            if (i % 2 == 1 && placed[^1] != at) placed.Add(at);
+            Bot(rt, enemysGroup, "Enemy" + i, at, fx, warning, canCrouch: i % 2 == 0).ApplyTier(tier, rt.Random.Range(-1f, 1f));
+        }
         for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Camera);
+            Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Camera).ApplyTier(tier, rt.Random.Range(-1f, 1f));
         for (int i = 0; i < MonstersPerRoot; i++)
-            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Train);
+            Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed), fx, warning, canCrouch: false, MonsterKind.Train).ApplyTier(tier, rt.Random.Range(-1f, 1f));
     }
 
     /// <summary>The shot effects' templates, switched off under one object; each bot pools copies of them.</summary>
@@ -117,6 +126,25 @@ public static class BattleBots
         UIFactory.Label(rt, panel, "Text", GameStrings.Get("hud.enemy.near"), 26f).Color = new Color(1f, 0.9f, 0.8f);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Bots of a pair stand this far apart.</summary>
+    public const float PairSpacing = 10f;
+
+    /// <summary>A walkable point a few steps from <paramref name="first"/> that reaches it on the grid; null when there is none.</summary>
+    private static Vector3? Partner(GameRuntime rt, Vector3 first)
+    {
+        var nav = rt.Module<NavigationSystem>();
+        var path = new NavPath();
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            var d = rt.Random.InsideUnitCircle();
+            if (d.LengthSquared() < 1e-4f) continue;
+            d = Vector2.Normalize(d) * rt.Random.Range(PairSpacing * 0.6f, PairSpacing * 1.4f);
+            if (!nav.NearestWalkable(first + new Vector3(d.X, 0f, d.Y), 3f, out var p)) continue;
+            if (nav.FindPath(p, first, path) == NavPathStatus.Complete) return p;
+        }
+        return null;
     }
 
     /// <summary>A walkable point of the island, away from the start and the other bots.</summary>

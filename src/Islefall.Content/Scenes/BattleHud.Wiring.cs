@@ -44,9 +44,6 @@ public sealed partial class BattleHud
         }
         if (pickList is not null) Gate.combatHud.Add(pickList);
         if (rt.FindObject("EnemyWaringMsg") is { } warning) Gate.combatHud.Add(warning);
-        // the HUD scale sizes every canvas of the battle screen alike
-        foreach (var name in new[] { TouchControls.CanvasName, "EnemyWarningHUD" })
-            if (rt.FindObject(name)?.Get<ScreenCanvas>() is { } c) Scale.canvases.Add(c);
     }
 
     /// <summary>The battle's own parts: the match and its stats, the zone and the island's maps, the plane.</summary>

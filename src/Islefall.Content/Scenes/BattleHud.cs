@@ -32,7 +32,6 @@ public sealed partial class BattleHud
     public BattleMap Map = null!;
     public BattleStats Battle = null!;
     public CombatHudGate Gate = null!;
-    public HudScale Scale = null!;
     public readonly List<ResultSummary> Summaries = new();
 
     private static readonly Color Panel = new(0f, 0f, 0f, 0.45f);
@@ -120,11 +119,6 @@ public sealed partial class BattleHud
             g.combatHud.Add(hud.Hits.Owner);
             g.combatHud.Add(hud.Map.full!.Frame.Owner);
             g.map = hud.Map;
-        });
-        hud.Scale = canvas.Add<HudScale>(h =>
-        {
-            h.canvases.Add(canvas.Get<ScreenCanvas>()!);
-            h.canvases.Add(hud.Map.full!.Frame.Owner.Parent!.Get<ScreenCanvas>()!);
         });
         return hud;
     }

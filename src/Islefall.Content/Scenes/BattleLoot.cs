@@ -40,6 +40,12 @@ public static class BattleLoot
         var start = Level1Scene.StartPoint(layout);
         Make(rt, root, list, sample, Kind.Aid, 0, start + new Vector3(1.2f, 1f, 1.0f));
         Make(rt, root, list, sample, Kind.Ammo, 2, start + new Vector3(-1.2f, 1f, 1.0f));
+
+        // what a fallen bot leaves: a box of its rifle's rounds, filled when it falls
+        var drop = Make(rt, root, list, sample, Kind.Ammo, 2, Vector3.Zero);
+        drop.Name = "BotAmmo";
+        drop.SetActive(false);
+        foreach (var bot in rt.FindAll<AIController>(includeInactive: true)) bot.dropOnDeath = drop;
     }
 
     private enum Kind { Aid, Ammo, Helmet, Bag }
@@ -50,7 +56,7 @@ public static class BattleLoot
         Make(rt, root, list, sample, kind, random.Range(0, 5), at);
     }
 
-    private static void Make(GameRuntime rt, SceneObject root, SceneObject? list, SceneObject? sample, Kind kind, int variant, Vector3 at)
+    private static SceneObject Make(GameRuntime rt, SceneObject root, SceneObject? list, SceneObject? sample, Kind kind, int variant, Vector3 at)
     {
         var o = rt.CreateObject(kind.ToString(), root);
         o.Position = at;
@@ -61,7 +67,7 @@ public static class BattleLoot
                 mb.AddBox(new Vector3(0, 0.12f, 0), new Vector3(0.45f, 0.24f, 0.3f), new Color(0.92f, 0.92f, 0.9f));
                 mb.AddBox(new Vector3(0, 0.245f, 0), new Vector3(0.26f, 0.02f, 0.08f), new Color(0.85f, 0.1f, 0.1f));
                 mb.AddBox(new Vector3(0, 0.245f, 0), new Vector3(0.08f, 0.02f, 0.22f), new Color(0.85f, 0.1f, 0.1f));
-                o.Add<AidKit>(i => Common(i, list, sample, Icons.Aid, GameStrings.Get("hud.aidkit")));
+                o.Add<AidKit>(i => Common(i, list, sample, GameStrings.Get("hud.aidkit")));
                 break;
             case Kind.Ammo:
                 var calibre = Calibres[variant % Calibres.Length];
@@ -69,7 +75,7 @@ public static class BattleLoot
                 mb.AddBox(new Vector3(0, 0.285f, 0), new Vector3(0.2f, 0.01f, 0.33f), CalibreColor(calibre));
                 o.Add<PickableAmmo>(i =>
                 {
-                    Common(i, list, sample, Icons.Ammo, GameStrings.Get("pick.ammo") + " " + CalibreName(calibre));
+                    Common(i, list, sample, GameStrings.Get("pick.ammo") + " " + CalibreName(calibre));
                     i.bulletType = calibre;
                     i.Ammo = calibre == BulletType.Ammo_12Guage ? 10 : 30;
                 });
@@ -79,7 +85,7 @@ public static class BattleLoot
                 mb.AddBox(new Vector3(0, 0.1f, 0), new Vector3(0.3f + piece * 0.02f, 0.16f, 0.32f), new Color(0.3f, 0.34f, 0.26f) * (1f + piece * 0.15f));
                 o.Add<PickableItem>(i =>
                 {
-                    Common(i, list, sample, Icons.Helmet, GameStrings.Get("pick.helmet"));
+                    Common(i, list, sample, GameStrings.Get("pick.helmet"));
                     i.itemT = PickableItem.ItemType.Helmet;
                     i.ItemID = piece;
                     i.itemHealth = 100;
@@ -89,7 +95,7 @@ public static class BattleLoot
                 mb.AddBox(new Vector3(0, 0.2f, 0), new Vector3(0.36f, 0.42f, 0.2f), new Color(0.36f, 0.3f, 0.2f));
                 o.Add<PickableItem>(i =>
                 {
-                    Common(i, list, sample, Icons.Bag, GameStrings.Get("pick.backpack"));
+                    Common(i, list, sample, GameStrings.Get("pick.backpack"));
                     i.itemT = PickableItem.ItemType.Bag;
                     i.ItemID = 0;
                 });
@@ -98,13 +104,21 @@ public static class BattleLoot
         var r = o.Add<MeshRenderer>();
         r.Mesh = mb.Build(kind.ToString());
         r.Material = new Material(Color.White);
+        // the pick list shows the box itself; variants that look alike share one picture
+        string look = kind switch
+        {
+            Kind.Ammo => "ammo " + Calibres[variant % Calibres.Length],
+            Kind.Helmet => "helmet " + (variant % 3).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => kind.ToString(),
+        };
+        if (o.Get<GroundItem>() is { } item) item.icon = Thumbnails.Loot(rt, look, r.Mesh);
+        return o;
     }
 
-    private static void Common(GroundItem i, SceneObject? list, SceneObject? sample, Sprite icon, string label)
+    private static void Common(GroundItem i, SceneObject? list, SceneObject? sample, string label)
     {
         i.PickViewRoot = list;
         i.ButtomSample = sample;
-        i.icon = icon;
         i.label = label;
         i.grabSound = GameSounds.Pickup;
     }
@@ -126,12 +140,4 @@ public static class BattleLoot
         BulletType.Ammo_762 => new Color(0.8f, 0.25f, 0.2f),
         _ => new Color(0.3f, 0.5f, 0.9f),
     };
-
-    private static class Icons
-    {
-        public static readonly Sprite Aid = Sprite.Solid("icon aid", new Color(0.9f, 0.25f, 0.25f), 8);
-        public static readonly Sprite Ammo = Sprite.Solid("icon ammo", new Color(0.45f, 0.55f, 0.25f), 8);
-        public static readonly Sprite Helmet = Sprite.Solid("icon helmet", new Color(0.4f, 0.45f, 0.35f), 8);
-        public static readonly Sprite Bag = Sprite.Solid("icon bag", new Color(0.5f, 0.4f, 0.28f), 8);
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Islefall.Content.Meshes;
 using Islefall.Content.Sounds;
 using Islefall.Content.Terrain;
+using Islefall.Content.Weapons;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
@@ -83,6 +84,7 @@ public static class BattlePlane
         });
 
         var canopy = ParachuteModel.Build(rt, player);
+        WeaponSkins.DressCanopy(rt, canopy);
         canopy.SetActive(false);
         var voice = rt.CreateObject("ParachuteAudio", player).Add<AudioSource>(a => a.Volume = 0.6f);
 

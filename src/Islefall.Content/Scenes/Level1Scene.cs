@@ -8,6 +8,7 @@ using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
+using Islefall.Game.Ads;
 using Islefall.Game.Combat;
 using Islefall.Game.Common;
 using Islefall.Game.Match;
@@ -49,6 +50,7 @@ public static class Level1Scene
 
         var layout = Layout(rt.Seed, islandCells);
         var island = IslandBuilder.Build(rt, layout);
+        CoverMarkers.Mark(rt, layout);
         IslandMesh.Build(rt, layout, island);
         IslandBuilder.BakeNavigation(rt, layout);
 
@@ -90,6 +92,7 @@ public static class Level1Scene
         var gcObj = rt.CreateObject("GameController");
         gcObj.SetActive(false);
         rt.CreateObject("Audio", gcObj).Add<AudioSource>().Owner.Tag = "Sound";
+        rt.CreateObject("AdManager", gcObj).Add<adManager>();
         var gc = gcObj.Add<GameController>(gc =>
         {
             gc.EnemysGroup = enemies;
@@ -117,7 +120,7 @@ public static class Level1Scene
 
     /// <summary>The island of a battle: the same seed and size always give the same island.</summary>
     public static IslandLayout Layout(int seed, int islandCells) =>
-        IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) });
+        CoverProps.Furnish(IslandGenerator.Generate(new IslandSettings { Seed = seed, Cells = islandCells, PlotCount = Math.Max(3, islandCells / 40) }));
 
     /// <summary>Open level land beside the first plot: the player starts there.</summary>
     public static Vector3 StartPoint(IslandLayout layout)
@@ -164,6 +167,7 @@ public static class Level1Scene
             a.aimCamOffset = new Vector3(0f, 0.2f, -1.5f);
         });
         player.Add<HandsManager>();
+        player.Add<CoverBehaviour>();
         player.Add<SlopeController>();
         player.Add<ShootBehaviour>(s => Weapons.PlayerWeapons.Configure(rt, s));
         player.Add<PlayerHealthManager>(h =>

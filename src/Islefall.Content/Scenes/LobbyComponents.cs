@@ -38,16 +38,28 @@ public static class LobbyComponents
         sideButton("Gold", 4, GameStrings.Get("lobby.coins"), Gold).AddClickListener(() => OmnikitController.Instance?.Gold.ShowGetGoldPanel());
         sideButton("Skins", 5, GameStrings.Get("lobby.skins"), Side).AddClickListener(() => OmnikitController.Instance?.Skin.ShowSkinPanel());
         // the surviving wallet pays into the lobby now shown
-        lobbyCanvas.Add<FollowMenu>(f => f.Menu = menu);
+        lobbyCanvas.Add<FollowMenu>(f =>
+        {
+            f.Menu = menu;
+            f.Main = main;
+        });
     }
 
     private sealed class FollowMenu : Component
     {
         public MainMenu Menu = null!;
+        public SceneObject Main = null!;
 
         protected override void OnStart()
         {
-            if (OmnikitController.Instance is { } c) c.Gold.c_mainMenu = Menu;
+            if (OmnikitController.Instance is not { } c) return;
+            c.Gold.c_mainMenu = Menu;
+            // the panels are modal: the lobby lies behind them on purpose
+            foreach (var name in ModalPages)
+                if (c.Owner.FindChild(name) is { } page) LayoutBackdrop.Behind(Main, page);
+            if (c.Owner.FindChild(LobbySkinShop.PanelName) is { } shop && c.Owner.FindChild(LobbyWallet.GoldPanelName) is { } gold) LayoutBackdrop.Behind(shop, gold);
         }
+
+        private static readonly string[] ModalPages = [LobbyWallet.SignInPanelName, LobbyWallet.GoldPanelName, LobbyGacha.PanelName, LobbySkinShop.PanelName];
     }
 }

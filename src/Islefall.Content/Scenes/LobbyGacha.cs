@@ -30,7 +30,7 @@ public static class LobbyGacha
     {
         var page = UIFactory.Stretch(rt, canvas, PanelName).Owner;
         page.Add<UIImage>().Color = new Color(0f, 0f, 0f, 0.6f);
-        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f), Box).Owner;
+        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(900f, 516f), Box).Owner;
         UIFactory.Label(rt, box, "Title", GameStrings.Get("lobby.gacha"), 40f, TextAnchor.UpperCenter, 20f).Color = Gold;
 
         var bar = UIFactory.Rect(rt, box, "GachaBar", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(VisibleWidth, 190f)).Owner;
@@ -43,7 +43,10 @@ public static class LobbyGacha
         // the template lives outside the strip, switched off
         var template = UIFactory.Panel(rt, page, "ItemTemplate", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(GachaManager.ItemWidth, GachaManager.ItemWidth), Color.Clear).Owner;
         template.Get<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
-        UIFactory.Panel(rt, template, "Prize", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GachaManager.ItemWidth, GachaManager.ItemWidth), Color.White);
+        var prize = UIFactory.Panel(rt, template, "Prize", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GachaManager.ItemWidth, GachaManager.ItemWidth), Color.White).Owner;
+        var amount = UIFactory.Label(rt, prize, "Amount", "", 34f);
+        amount.Rect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(0f, 40f));
+        amount.Color = new Color(1f, 0.9f, 0.55f);
         template.SetActive(false);
 
         var dialog = UIFactory.Panel(rt, box, "GachaDialog", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(800f, 150f), new Color(0.16f, 0.19f, 0.26f)).Owner;
@@ -70,6 +73,7 @@ public static class LobbyGacha
             {
                 g.RewardSprite.Add(Prize(i));
                 g.RewardDescription.Add(string.Format(CultureInfo.InvariantCulture, format, GachaManager.PrizeCoins[i]));
+                g.RewardLabel.Add("+" + GachaManager.PrizeCoins[i].ToString(CultureInfo.InvariantCulture));
             }
         });
         UIFactory.Button(rt, dialog, "GachaYes", new Vector2(0.5f, 0f), new Vector2(-120f, 40f), new Vector2(200f, 56f), GameStrings.Get("lobby.gacha.yes"), new Color(0.3f, 0.65f, 0.4f))
@@ -83,7 +87,7 @@ public static class LobbyGacha
         result.SetActive(false);
         page.SetActive(false);
 
-        UIFactory.Button(rt, main, ButtonName, new Vector2(1f, 0f), new Vector2(-160f, 264f), new Vector2(280f, 70f), GameStrings.Get("lobby.gacha"), new Color(0.85f, 0.45f, 0.2f))
+        MenuScene.RightButton(rt, main, ButtonName, 2, GameStrings.Get("lobby.gacha"), new Color(0.85f, 0.45f, 0.2f))
             .AddClickListener(OpenSurviving);
         return gacha;
     }
@@ -102,18 +106,30 @@ public static class LobbyGacha
         gacha.ShowGachaDialog();
     }
 
-    /// <summary>A coin disc in the prize's colour, with more rings the bigger the prize.</summary>
+    /// <summary>A pile of coins on the prize's colour, more coins the bigger the prize, with room for the amount below.</summary>
     private static Sprite Prize(int tier)
     {
-        var c = Tiers[tier];
-        return Sprite.Generate("gacha-prize-" + tier.ToString(CultureInfo.InvariantCulture), 64, 64, (x, y) =>
+        var back = Tiers[tier];
+        int coins = tier switch { 0 => 1, 1 => 2, 2 => 4, _ => 6 };
+        return Sprite.Generate("gacha-prize-" + tier.ToString(CultureInfo.InvariantCulture), 96, 96, (x, y) =>
         {
-            float dx = x - 0.5f, dy = y - 0.5f;
-            float r = MathF.Sqrt(dx * dx + dy * dy);
-            if (r > 0.46f) return Color.Clear;
-            float ring = r * 2f * (tier + 2);
-            float shade = (int)ring % 2 == 0 ? 1f : 0.75f;
-            return new Color(c.R * shade, c.G * shade, c.B * shade);
+            // a rounded card in the prize colour
+            float cx = MathF.Abs(x - 0.5f), cy = MathF.Abs(y - 0.5f);
+            float k = MathF.Max(cx - 0.36f, 0f), l = MathF.Max(cy - 0.36f, 0f);
+            if (k * k + l * l > 0.012f) return Color.Clear;
+            var ground = Color.Lerp(back, Color.Black, 0.25f + 0.3f * y);
+            // the coins: flat discs stacked from the bottom up, in two columns for the bigger piles
+            for (int c = coins - 1; c >= 0; c--)
+            {
+                int column = coins > 3 ? c % 2 : 0;
+                int row = coins > 3 ? c / 2 : c;
+                float ox = coins > 3 ? (column == 0 ? 0.38f : 0.62f) : 0.5f;
+                float oy = 0.58f - row * 0.1f;
+                float dx = (x - ox) / 0.2f, dy = (y - oy) / 0.08f, dyEdge = (y - oy - 0.035f) / 0.08f;
+                if (dx * dx + dy * dy < 1f) return dx * dx + dy * dy < 0.45f ? new Color(1f, 0.86f, 0.3f) : new Color(0.95f, 0.72f, 0.15f);
+                if (dx * dx + dyEdge * dyEdge < 1f && y > oy) return new Color(0.72f, 0.5f, 0.08f);
+            }
+            return ground;
         });
     }
 }

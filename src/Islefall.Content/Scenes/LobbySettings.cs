@@ -7,37 +7,27 @@ using Islefall.Game.Lobby;
 
 namespace Islefall.Content.Scenes;
 
-/// <summary>The lobby's settings page: the pause menu's six slider rows, each change stored at once.</summary>
+/// <summary>The lobby's settings page: the shared settings tabs, each change stored at once.</summary>
 public static class LobbySettings
 {
     public const string PageName = "SettingMenu";
 
-    /// <summary>Builds the page (hidden) and hands its sliders to <paramref name="menu"/>.</summary>
+    /// <summary>Builds the page (hidden) and hands its six profile sliders to <paramref name="menu"/>.</summary>
     public static SceneObject Build(GameRuntime rt, SceneObject canvas, MainMenu menu)
     {
         var page = UIFactory.Stretch(rt, canvas, PageName).Owner;
         page.Add<UIImage>().Color = new Color(0.05f, 0.07f, 0.11f);
         page.SetActive(false);
-        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 500f), new Color(0.1f, 0.12f, 0.16f)).Owner;
+        var box = UIFactory.Panel(rt, page, "Box", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(SettingsPage.BoxWidth, SettingsPage.BoxHeight), new Color(0.1f, 0.12f, 0.16f)).Owner;
         UIFactory.Label(rt, box, "Title", GameStrings.Get("pause.settings"), 40f, TextAnchor.UpperCenter, 20f).Color = Color.White;
 
-        menu.CamH = Row(rt, box, "CamH", "settings.camera.h", 0, 0.1f, () => menu.CamSensivity(1), menu);
-        menu.CamV = Row(rt, box, "CamV", "settings.camera.v", 1, 0.1f, () => menu.CamSensivity(2), menu);
-        menu.AimH = Row(rt, box, "AimH", "settings.aim.h", 2, 0.1f, () => menu.CamSensivity(3), menu);
-        menu.AimV = Row(rt, box, "AimV", "settings.aim.v", 3, 0.1f, () => menu.CamSensivity(4), menu);
-        menu.SFX = Row(rt, box, "SFX", "settings.sfx", 4, 0f, () => menu.SfxAndMusic(1), menu);
-        menu.MUSIC = Row(rt, box, "MUSIC", "settings.music", 5, 0f, () => menu.SfxAndMusic(2), menu);
+        // every change is kept: into the profile, then stored
+        var tabs = SettingsPage.Build(rt, box, new ProfileHooks(() => menu.playerData, menu.CamSensivity, menu.SfxAndMusic, menu.SaveSettings),
+            about => ServiceButtons.AddTo(rt, about, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f)));
+        (menu.CamH, menu.CamV, menu.AimH, menu.AimV, menu.SFX, menu.MUSIC) = tabs.ProfileSliders();
 
-        var back = UIFactory.Button(rt, box, "SettingsBack", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(220f, 60f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f));
+        var back = SettingsPage.Centre(UIFactory.Button(rt, box, "SettingsBack", new Vector2(1f, 0f), new Vector2(-130f, 40f), new Vector2(200f, 56f), GameStrings.Get("settings.back"), new Color(0.95f, 0.72f, 0.2f)));
         back.AddClickListener(menu.OnClickSettingBack);
         return page;
     }
-
-    private static UISlider Row(GameRuntime rt, SceneObject box, string name, string key, int row, float min, Action copy, MainMenu menu) =>
-        // every change is kept: into the profile, then stored
-        PausePanel.SliderRow(rt, box, name, key, row, min, () =>
-        {
-            copy();
-            menu.SaveSettings();
-        });
 }

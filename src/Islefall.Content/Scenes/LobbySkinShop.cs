@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Content.Strings;
+using Islefall.Content.Weapons;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
@@ -16,16 +17,6 @@ public static class LobbySkinShop
     private static readonly Color Box = new(0.1f, 0.12f, 0.16f);
     private static readonly Color Gold = new(0.95f, 0.72f, 0.2f);
     private static readonly Color Card = new(0.18f, 0.21f, 0.28f);
-
-    /// <summary>
-    /// The pages. Type and skin names are part of stored keys ("Skin_RifleDesert"): never rename them.
-    /// </summary>
-    private static readonly (string Type, (string Name, Color Tint)[] Skins)[] Pages =
-    [
-        ("Rifle", [("Default", new Color(0.45f, 0.45f, 0.48f)), ("Desert", new Color(0.82f, 0.68f, 0.42f)), ("Jungle", new Color(0.3f, 0.55f, 0.3f)), ("Arctic", new Color(0.85f, 0.9f, 0.95f)), ("Gold", new Color(0.95f, 0.75f, 0.2f))]),
-        ("Pistol", [("Default", new Color(0.4f, 0.4f, 0.42f)), ("Crimson", new Color(0.75f, 0.2f, 0.22f)), ("Ocean", new Color(0.2f, 0.45f, 0.8f))]),
-        ("Parachute", [("Default", new Color(0.55f, 0.6f, 0.4f)), ("Sunset", new Color(0.95f, 0.5f, 0.25f)), ("Night", new Color(0.2f, 0.2f, 0.35f)), ("Candy", new Color(0.95f, 0.55f, 0.8f))]),
-    ];
 
     /// <summary>Builds the panel under <paramref name="canvas"/> and sets the shop up on <paramref name="gold"/>'s gold.</summary>
     public static SkinManager Build(GameRuntime rt, SceneObject canvas, GoldManager gold)
@@ -61,13 +52,15 @@ public static class LobbySkinShop
             m.TabParent = tabs.Owner;
             m.SkinItemTemplate = ItemTemplate(rt, box);
             m.SkinItemParent = items.Owner;
-            foreach (var (type, skins) in Pages)
+            // names and pictures from the skins the battle wears; the stored keys keep the English names
+            foreach (var (type, skins) in WeaponSkins.Pages)
             {
-                var info = new SkinPageInfo { SkinTypeName = type };
-                foreach (var (name, tint) in skins)
+                var info = new SkinPageInfo { SkinTypeName = type, SkinTypeLabel = GameStrings.Get("skin." + type) };
+                foreach (var skin in skins)
                 {
-                    info.SkinItemName.Add(name);
-                    info.SkinItemSprite.Add(Picture(type + name, tint));
+                    info.SkinItemName.Add(skin.Name);
+                    info.SkinItemLabel.Add(GameStrings.Get(skin.TextKey));
+                    info.SkinItemSprite.Add(Thumbnails.SkinTile(rt, skin));
                 }
                 m.SkinPageInfos.Add(info);
             }
@@ -88,18 +81,48 @@ public static class LobbySkinShop
         UIFactory.Panel(rt, o, SkinManager.SkinImageObjName, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(140f, 100f), Color.White);
         UIFactory.Label(rt, o, SkinManager.SkinNameObjName, "", 24f).Rect
             .Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(0f, 34f));
-        var lockImage = UIFactory.Panel(rt, o, SkinManager.SkinLockImageObjName, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(140f, 100f), new Color(0f, 0f, 0f, 0.55f));
-        UIFactory.Panel(rt, lockImage.Owner, "Shackle", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(36f, 30f), new Color(0.85f, 0.85f, 0.9f));
+        var lockImage = UIFactory.Panel(rt, o, SkinManager.SkinLockImageObjName, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(140f, 100f), new Color(0f, 0f, 0f, 0.35f));
+        var padlock = UIFactory.Panel(rt, lockImage.Owner, "Padlock", new Vector2(1f, 1f), new Vector2(-4f, -4f), new Vector2(30f, 36f), Color.White);
+        padlock.Rect.Pivot = new Vector2(1f, 1f);
+        padlock.Sprite = Padlock.Value;
         var buy = UIFactory.Button(rt, o, SkinManager.BuySkinButtonObjName, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(150f, 48f), "", Gold);
         var coin = UIFactory.Panel(rt, buy.Owner, "Coin", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(28f, 28f), Color.White);
         coin.Sprite = LobbyStage.Coin();
-        var mark = UIFactory.Panel(rt, o, SkinManager.SkinSelectedIconImageObjName, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(32f, 32f), new Color(0.3f, 0.85f, 0.4f));
+        var mark = UIFactory.Panel(rt, o, SkinManager.SkinSelectedIconImageObjName, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(32f, 32f), Color.White);
+        mark.Sprite = Tick.Value;
         mark.Owner.SetActive(false);
         o.SetActive(false);
         return o;
     }
 
-    /// <summary>A placeholder picture: the skin's colour with a darker band across it.</summary>
-    private static Sprite Picture(string name, Color tint) => Sprite.Generate("skin-" + name, 48, 40, (x, y) =>
-        y > 0.4f && y < 0.6f ? new Color(tint.R * 0.6f, tint.G * 0.6f, tint.B * 0.6f) : tint);
+    private static readonly Lazy<Sprite> Padlock = new(() => Sprite.Generate("padlock", 30, 36, (x, y) =>
+    {
+        var steel = new Color(0.85f, 0.86f, 0.9f);
+        // the shackle: a ring's upper half above the body
+        float dx = (x - 0.5f) / 0.32f, dy = (y - 0.42f) / 0.36f, r = dx * dx + dy * dy;
+        if (y < 0.45f && r < 1f && r > 0.45f) return steel;
+        if (y >= 0.42f && y < 0.97f && x > 0.08f && x < 0.92f)
+            return MathF.Abs(x - 0.5f) < 0.07f && y > 0.6f && y < 0.8f ? new Color(0.25f, 0.27f, 0.32f) : new Color(0.95f, 0.72f, 0.2f);
+        return Color.Clear;
+    }));
+
+    /// <summary>The mark of a chosen item, in the shop and on the monster choices.</summary>
+    internal static Sprite TickMark => Tick.Value;
+
+    private static readonly Lazy<Sprite> Tick = new(() => Sprite.Generate("tick", 32, 32, (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f;
+        if (dx * dx + dy * dy > 0.24f) return Color.Clear;
+        // a check mark: two strokes meeting low on the left
+        var p = new Vector2(x, y);
+        bool stroke = Segment(p, new Vector2(0.27f, 0.5f), new Vector2(0.43f, 0.67f)) < 0.065f || Segment(p, new Vector2(0.43f, 0.67f), new Vector2(0.74f, 0.33f)) < 0.065f;
+        return stroke ? Color.White : new Color(0.25f, 0.72f, 0.35f);
+    }));
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
 }

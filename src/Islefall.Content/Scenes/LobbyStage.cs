@@ -27,8 +27,8 @@ public static class LobbyStage
 
         // the camera stays outside the scenery, so the settings page still has a view to draw over
         var camObj = rt.CreateObject("Main Camera");
-        camObj.Position = new Vector3(-0.45f, 1.45f, 4.8f);
-        camObj.LookAt(new Vector3(-0.45f, 0.85f, 0f));
+        camObj.Position = LobbyFraming.Eye;
+        camObj.LookAt(LobbyFraming.Target);
         var cam = camObj.Add<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClip = 0.1f;
@@ -56,54 +56,31 @@ public static class LobbyStage
         return (root, cloth);
     }
 
-    private static readonly Color[] TierColours =
-    [
-        new(0.72f, 0.45f, 0.25f), new(0.75f, 0.78f, 0.82f), new(0.98f, 0.78f, 0.25f), new(0.55f, 0.85f, 0.85f),
-        new(0.55f, 0.6f, 1f), new(0.95f, 0.45f, 0.35f), new(0.8f, 0.45f, 0.95f), new(1f, 0.3f, 0.25f),
-    ];
-
-    /// <summary>A shield per rank tier in tier order, with one to eight pips, so the tiers read apart without words.</summary>
-    public static List<Sprite> TierBadges()
-    {
-        var list = new List<Sprite>(TierColours.Length);
-        for (int k = 0; k < TierColours.Length; k++)
-        {
-            var c = TierColours[k];
-            var dark = Color.Lerp(c, Color.Black, 0.5f);
-            int pips = k + 1;
-            list.Add(Sprite.Generate("tier-" + k, 48, 48, (x, y) =>
-            {
-                float dx = MathF.Abs(x - 0.5f);
-                // a shield: square shoulders narrowing to a point
-                float half = y < 0.55f ? 0.4f : 0.4f * (1f - (y - 0.55f) / 0.42f);
-                if (y < 0.06f || y > 0.97f || dx > half) return Color.Clear;
-                if (dx > half - 0.06f || y < 0.12f) return dark;
-                if (y > 0.2f && y < 0.3f)
-                {
-                    float slot = (x - 0.14f) / 0.72f * pips;
-                    if (slot > 0f && slot < pips && slot - MathF.Floor(slot) < 0.6f) return Color.White;
-                }
-                return c;
-            }));
-        }
-        return list;
-    }
-
-    /// <summary>Player-level icons: one to five chevrons, the last serving every higher level.</summary>
+    /// <summary>
+    /// Player-level icons: a round medal, bronze to gold, with one to five chevrons; the last serves
+    /// every higher level. Lit from the top left so they read as metal, not flat paint.
+    /// </summary>
     public static List<Sprite> LevelIcons()
     {
         var list = new List<Sprite>(5);
         for (int k = 0; k < 5; k++)
         {
             int chevrons = k + 1;
-            var c = Color.Lerp(new Color(0.55f, 0.8f, 0.45f), new Color(1f, 0.75f, 0.2f), k / 4f);
-            list.Add(Sprite.Generate("level-" + k, 40, 40, (x, y) =>
+            var metal = Color.Lerp(new Color(0.72f, 0.45f, 0.25f), new Color(1f, 0.78f, 0.25f), k / 4f);
+            var deep = Color.Lerp(metal, Color.Black, 0.45f);
+            list.Add(Sprite.Generate("level-" + k, 48, 48, (x, y) =>
             {
-                if (x < 0.05f || x > 0.95f || y < 0.05f || y > 0.95f) return Color.Clear;
-                float band = 0.8f / chevrons;
-                float v = y - 0.1f - MathF.Abs(x - 0.5f) * 0.6f;
-                if (v < 0f || v > 0.8f) return new Color(0.14f, 0.17f, 0.24f);
-                return v % band < band * 0.55f ? c : new Color(0.14f, 0.17f, 0.24f);
+                float dx = x - 0.5f, dy = y - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 0.48f) return Color.Clear;
+                // light from the top left across the face
+                float light = 0.75f + 0.45f * (-dx - dy);
+                if (r > 0.4f) return Color.Lerp(deep, metal, 0.5f + 0.5f * (-dx - dy) / 0.48f);
+                // chevrons stacked in the middle, pointing up
+                float band = 0.5f / chevrons;
+                float v = (y - 0.25f) - MathF.Abs(x - 0.5f) * 0.7f;
+                bool mark = MathF.Abs(x - 0.5f) < 0.26f && v > 0f && v < 0.5f && v % band < band * 0.55f;
+                var face = mark ? new Color(0.98f, 0.96f, 0.9f) : Color.Lerp(deep, metal, 0.35f);
+                return new Color(MathF.Min(1f, face.R * light), MathF.Min(1f, face.G * light), MathF.Min(1f, face.B * light));
             }));
         }
         return list;

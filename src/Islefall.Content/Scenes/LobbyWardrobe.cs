@@ -16,6 +16,9 @@ public static class LobbyWardrobe
 {
     public const string PageName = "Wardrobe";
 
+    /// <summary>Height above the page's bottom of the band kept for the not-enough-coins tip.</summary>
+    public const float TipBandY = 150f;
+
     private static readonly Color Box = new(0.08f, 0.1f, 0.14f, 0.88f);
     private static readonly Color TabColour = new(0.2f, 0.23f, 0.3f);
     private static readonly Color EntryColour = new(0.18f, 0.21f, 0.28f);
@@ -41,7 +44,7 @@ public static class LobbyWardrobe
     /// </summary>
     public static Action Build(GameRuntime rt, SceneObject canvas, MainMenu menu, SceneObject main)
     {
-        var page = UIFactory.Panel(rt, canvas, PageName, new Vector2(1f, 0.5f), new Vector2(-24f, -20f), new Vector2(560f, 560f), Box).Owner;
+        var page = UIFactory.Panel(rt, canvas, PageName, new Vector2(1f, 0.5f), new Vector2(-20f, 8f), new Vector2(540f, 516f), Box).Owner;
         page.Get<RectLayout>()!.Pivot = new Vector2(1f, 0.5f);
         page.SetActive(false);
         UIFactory.Label(rt, page, "Title", GameStrings.Get("lobby.wardrobe"), 32f, TextAnchor.UpperCenter, 14f).Color = Color.White;
@@ -51,7 +54,7 @@ public static class LobbyWardrobe
         for (int p = 0; p < Pages.Length; p++)
         {
             var (key, slot, numbers) = Pages[p];
-            tabs[p] = UIFactory.Button(rt, page, "Tab" + p, new Vector2(0f, 1f), new Vector2(10f + p * 92f, -70f), new Vector2(84f, 44f), GameStrings.Get(key), TabColour);
+            tabs[p] = UIFactory.Button(rt, page, "Tab" + p, new Vector2(0f, 1f), new Vector2(10f + p * 88f, -62f), new Vector2(82f, 44f), GameStrings.Get(key), TabColour);
             panels[p] = Entries(rt, page, key, slot, numbers, menu);
         }
         menu.FacePanel = panels[0];
@@ -75,18 +78,18 @@ public static class LobbyWardrobe
             });
         }
 
-        var buy = UIFactory.Button(rt, page, "Buy", new Vector2(0.5f, 0f), new Vector2(-135f, 96f), new Vector2(250f, 56f), GameStrings.Get("lobby.buy"), Gold);
+        var buy = UIFactory.Button(rt, page, "Buy", new Vector2(0.5f, 0f), new Vector2(-132f, 84f), new Vector2(250f, 56f), GameStrings.Get("lobby.buy"), Gold);
         buy.AddClickListener(menu.Onclick_Buy);
-        var video = UIFactory.Button(rt, page, "Video", new Vector2(0.5f, 0f), new Vector2(135f, 96f), new Vector2(250f, 56f), GameStrings.Get("lobby.free"), new Color(0.3f, 0.65f, 0.4f));
+        var video = UIFactory.Button(rt, page, "Video", new Vector2(0.5f, 0f), new Vector2(132f, 84f), new Vector2(250f, 56f), GameStrings.Get("lobby.free"), new Color(0.3f, 0.65f, 0.4f));
         video.AddClickListener(menu.OnVideoAdClicked);
-        var owned = UIFactory.Panel(rt, page, "Owned", new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(250f, 56f), new Color(0.2f, 0.24f, 0.3f)).Owner;
+        var owned = UIFactory.Panel(rt, page, "Owned", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(250f, 56f), new Color(0.2f, 0.24f, 0.3f)).Owner;
         UIFactory.Label(rt, owned, "Text", GameStrings.Get("lobby.owned"), 26f).Color = new Color(0.7f, 0.9f, 0.7f);
         owned.SetActive(false);
         menu.m_buyBtn = buy;
         menu.m_videoBtn = video;
         menu.m_stateGo = owned;
 
-        var back = UIFactory.Button(rt, page, "WardrobeBack", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(200f, 48f), GameStrings.Get("settings.back"), new Color(0.45f, 0.47f, 0.52f));
+        var back = UIFactory.Button(rt, page, "WardrobeBack", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 48f), GameStrings.Get("settings.back"), new Color(0.45f, 0.47f, 0.52f));
         back.AddClickListener(() =>
         {
             menu.OnCloseWardrobe();
@@ -103,10 +106,24 @@ public static class LobbyWardrobe
         };
     }
 
+    /// <summary>The soldier's piece behind a wardrobe number (from 1) of a slot.</summary>
+    private static SceneObject PieceOf(ClothManager cloth, ItemType slot, int number)
+    {
+        var list = slot switch
+        {
+            ItemType.HeadOrFace => cloth.Head,
+            ItemType.Jacket => cloth.Jackets,
+            ItemType.Pant => cloth.Pants,
+            ItemType.Shoes => cloth.Shoes,
+            _ => cloth.HatsHelmet,
+        };
+        return list[number - 1];
+    }
+
     /// <summary>One page's entries: a square toggle per piece, of which one at a time is on; turning one on previews it.</summary>
     private static SceneObject Entries(GameRuntime rt, SceneObject page, string key, ItemType slot, int[] numbers, MainMenu menu)
     {
-        var panel = UIFactory.Rect(rt, page, key[(key.LastIndexOf('.') + 1)..] + "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(520f, 250f)).Owner;
+        var panel = UIFactory.Rect(rt, page, key[(key.LastIndexOf('.') + 1)..] + "Panel", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(520f, 196f)).Owner;
         panel.SetActive(false);
         Action<int> preview = slot switch
         {
@@ -120,11 +137,19 @@ public static class LobbyWardrobe
         for (int k = 0; k < numbers.Length; k++)
         {
             int col = k % 5, row = k / 5;
-            var entry = UIFactory.Rect(rt, panel, "Item" + k, new Vector2(0f, 1f), new Vector2(8f + col * 104f, -8f - row * 112f), new Vector2(96f, 96f)).Owner;
-            var toggle = UIFactory.Toggle(rt, entry, "Toggle", new Vector2(0.5f, 0.5f), Vector2.Zero, 96f, EntryColour, Gold);
+            var entry = UIFactory.Rect(rt, panel, "Item" + k, new Vector2(0f, 1f), new Vector2(12f + col * 100f, -2f - row * 100f), new Vector2(92f, 92f)).Owner;
+            var toggle = UIFactory.Toggle(rt, entry, "Toggle", new Vector2(0.5f, 0.5f), Vector2.Zero, 92f, EntryColour, Gold);
             // the mark of the previewed piece is a frame-like bar under it, clear of the number
             toggle.Checkmark!.Owner.Get<RectLayout>()!.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(-12f, 8f));
-            UIFactory.Label(rt, toggle.Owner, "Text", (k + 1).ToString(CultureInfo.InvariantCulture), 34f).Color = Color.White;
+            // the piece itself as the soldier wears it, and its name under it
+            string id = slot + numbers[k].ToString(CultureInfo.InvariantCulture);
+            var picture = UIFactory.Panel(rt, toggle.Owner, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(66f, 62f), Color.White);
+            picture.Rect.Pivot = new Vector2(0.5f, 1f);
+            picture.Sprite = Thumbnails.Piece(rt, menu.player.Owner, PieceOf(menu.player, slot, numbers[k]), id);
+            picture.RaycastTarget = false;
+            var name = UIFactory.Label(rt, toggle.Owner, "Text", GameStrings.Get("piece." + slot + "." + numbers[k].ToString(CultureInfo.InvariantCulture)), 15f);
+            name.Rect.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 13f), new Vector2(-4f, 20f));
+            name.Color = Color.White;
             var item = entry.Add<ItemID>(i =>
             {
                 i.ID = numbers[k];

@@ -47,6 +47,9 @@ public static class MenuScene
         menu.Main = main;
         var openWardrobe = LobbyWardrobe.Build(rt, canvas, menu, main);
         menu.SettingMenu = LobbySettings.Build(rt, canvas, menu);
+        // the settings page covers the whole lobby, the header included
+        LayoutBackdrop.Behind(main, menu.SettingMenu);
+        foreach (var header in new[] { "Level", "Coins", "Tier" }) LayoutBackdrop.Behind(canvas.FindChild(header)!, menu.SettingMenu);
         Tip(rt, canvas, menu);
         var loading = Loading(rt, canvas, menu);
 
@@ -55,15 +58,27 @@ public static class MenuScene
         SideButton(rt, main, "CoinVideo", 2, GameStrings.Get("lobby.video.coins"), new Color(0.3f, 0.65f, 0.4f)).AddClickListener(menu.ShowRewerdVideo);
 
         LobbyModes.Build(rt, canvas, main);
-        var ranked = UIFactory.Button(rt, main, "StartBattle", new Vector2(1f, 0f), new Vector2(-160f, 170f), new Vector2(280f, 70f), GameStrings.Get("lobby.ranked"), new Color(0.75f, 0.35f, 0.9f));
+        var ranked = RightButton(rt, main, "StartBattle", 1, GameStrings.Get("lobby.ranked"), new Color(0.75f, 0.35f, 0.9f));
         RankedPanel.AddTo(rt, ranked);
-        var start = UIFactory.Button(rt, main, "StartGame", new Vector2(1f, 0f), new Vector2(-160f, 76f), new Vector2(280f, 84f), GameStrings.Get("lobby.start"), Gold);
+        RightButton(rt, main, "Practice", 5, GameStrings.Get("lobby.practice"), new Color(0.35f, 0.5f, 0.55f)).AddClickListener(() =>
+        {
+            loading.SetActive(true);
+            menu.StartPractice(PracticeScene.Name);
+        });
+        var start = UIFactory.Button(rt, main, "StartGame", new Vector2(1f, 0f), new Vector2(-Margin, BannerStrip + 8f), new Vector2(RightWidth, 80f), GameStrings.Get("lobby.start"), Gold);
         start.AddClickListener(() =>
         {
             loading.SetActive(true);
             menu.StartGame();
         });
 
+        var camera = rt.FindObject("Main Camera")!;
+        camera.Add<LobbyFraming>(f =>
+        {
+            f.Camera = camera.Get<Camera>()!;
+            f.Canvas = canvas.Get<ScreenCanvas>()!;
+            f.Wardrobe = canvas.FindChild(LobbyWardrobe.PageName);
+        });
         canvas.SetActive(true);
         LobbyComponents.Build(rt, canvas, main, menu, (name, row, label, colour) => SideButton(rt, main, name, row, label, colour));
         rt.CreateObject("GameScene").Add<GameScene>();
@@ -105,15 +120,26 @@ public static class MenuScene
         menu.LevelSprite = LobbyStage.LevelIcons();
         menu.CoinText = coinText;
         menu.c_rankImg = badge;
-        menu.a_rankIcons = LobbyStage.TierBadges();
+        menu.a_rankIcons = TierBadges.Build();
     }
 
-    private static UIButton SideButton(GameRuntime rt, SceneObject main, string name, int row, string label, Color colour) =>
-        UIFactory.Button(rt, main, name, new Vector2(0f, 1f), new Vector2(20f, -130f - row * 84f), new Vector2(240f, 68f), label, colour);
+    /// <summary>The bottom band kept for the advertising banner: no page, button or the soldier reaches into it.</summary>
+    public const float BannerStrip = 100f;
 
+    private const float Margin = 20f, RightWidth = 260f;
+
+    private static UIButton SideButton(GameRuntime rt, SceneObject main, string name, int row, string label, Color colour) =>
+        UIFactory.Button(rt, main, name, new Vector2(0f, 1f), new Vector2(Margin, -108f - row * 76f), new Vector2(240f, 64f), label, colour);
+
+    /// <summary>The right column, stacked upward from the start button: 1 ranked, 2 gacha, 3 levels, 4 monsters, 5 practice.</summary>
+    public static UIButton RightButton(GameRuntime rt, SceneObject main, string name, int row, string label, Color colour) =>
+        UIFactory.Button(rt, main, name, new Vector2(1f, 0f), new Vector2(-Margin, BannerStrip + 98f + (row - 1) * 78f), new Vector2(RightWidth, 64f), label, colour);
+
+    /// <summary>The not-enough-coins tip, in the wardrobe's own band between the entries and the buy buttons.</summary>
     private static void Tip(GameRuntime rt, SceneObject canvas, MainMenu menu)
     {
-        var tip = UIFactory.Panel(rt, canvas, "NotEnoughTip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 80f), new Color(0f, 0f, 0f, 0.8f)).Owner;
+        var wardrobe = canvas.FindChild(LobbyWardrobe.PageName)!;
+        var tip = UIFactory.Panel(rt, wardrobe, "NotEnoughTip", new Vector2(0.5f, 0f), new Vector2(0f, LobbyWardrobe.TipBandY), new Vector2(360f, 56f), new Color(0f, 0f, 0f, 0.8f)).Owner;
         UIFactory.Label(rt, tip, "Text", GameStrings.Get("lobby.buy.poor"), 30f).Color = new Color(1f, 0.45f, 0.4f);
         tip.SetActive(false);
         menu.m_notEnoughTipUI = tip;

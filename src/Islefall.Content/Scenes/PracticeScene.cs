@@ -5,6 +5,7 @@ using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
+using Islefall.Game.Player;
 using Islefall.Game.Practice;
 
 namespace Islefall.Content.Scenes;
@@ -38,6 +39,7 @@ public static class PracticeScene
         // a low ledge and a cover wall per lane
         Block(rt, yard, "Ledge", new Vector3(-12, 0.6f, 6), new Vector3(3, 1.2f, 2), new Color(0.6f, 0.58f, 0.55f));
         Block(rt, yard, "Cover", new Vector3(10, 0.7f, 24), new Vector3(6, 1.4f, 0.6f), new Color(0.6f, 0.58f, 0.55f));
+        CoverLane(rt, yard);
 
         rt.CreateObject("PlayerData").Add<Islefall.Game.Match.SavePlayerData>();
         var hud = BattleHud.Build(rt, withStats: false);
@@ -58,6 +60,21 @@ public static class PracticeScene
         var second = Stage(rt, "Stage2", 30f, 4, third, timeTrial: false, visible: false);
         Stage(rt, "Stage1", 12f, 3, second, timeTrial: true, visible: true);
         GC.KeepAlive(enemies);
+    }
+
+    /// <summary>
+    /// A line of cover past the weapons, facing the first targets: a high wall with two corners, a low
+    /// wall and a crate to vault. The yard's walls and blocks are cover too.
+    /// </summary>
+    private static void CoverLane(GameRuntime rt, SceneObject yard)
+    {
+        var lane = rt.CreateObject("CoverLane", yard);
+        var stone = new Color(0.62f, 0.6f, 0.56f);
+        Block(rt, lane, "HighWall", new Vector3(-6, 1.1f, -0.7f), new Vector3(4, 2.2f, 0.6f), stone);
+        Block(rt, lane, "LowWall", new Vector3(0, 0.5f, -0.7f), new Vector3(4, 1.0f, 0.6f), stone);
+        Block(rt, lane, "Crate", new Vector3(5.5f, 0.6f, -0.4f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.62f, 0.48f, 0.3f));
+        foreach (var o in yard.GetAllInChildren<BoxCollider>(includeInactive: true))
+            if (o.Owner.Tag != "Ground") CoverEdge.MarkBox(o.Owner, o.Owner.Position, o.Size);
     }
 
     private static void Block(GameRuntime rt, SceneObject parent, string name, Vector3 center, Vector3 size, Color color, string tag = "Untagged")

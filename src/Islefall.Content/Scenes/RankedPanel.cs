@@ -10,13 +10,16 @@ namespace Islefall.Content.Scenes;
 /// <summary>The lobby's ranked matchmaking panel: the stored tier above a grid of ten opponent slots. Built hidden.</summary>
 public static class RankedPanel
 {
-    private const float SlotW = 170f, SlotH = 214f, Gap = 22f;
+    public const string CancelName = "Cancel";
+
+    private const float SlotW = 160f, SlotH = 196f, Gap = 20f;
 
     /// <summary>Builds the panel and opens it from <paramref name="opener"/>, or from the jump key (Space, pad south).</summary>
     public static PanelRanking AddTo(GameRuntime rt, UIButton opener)
     {
         var panel = Build(rt);
         opener.AddClickListener(() => panel.Owner.SetActive(true));
+        if (opener.Owner.Parent is { } main) LayoutBackdrop.Behind(main, panel.Owner);
         rt.CreateObject("RankedKey").Add<OpenOnKey>(k => k.Panel = panel.Owner);
         return panel;
     }
@@ -32,9 +35,9 @@ public static class RankedPanel
         tier.Rect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(700f, 40f));
         tier.Color = new Color(1f, 0.82f, 0.35f);
         var searching = UIFactory.Label(rt, canvas, "Searching", GameStrings.Get("match.searching") + "……", 26f);
-        searching.Rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 40f));
+        searching.Rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, MenuScene.BannerStrip + 12f), new Vector2(560f, 40f));
 
-        var grid = UIFactory.Rect(rt, canvas, "Slots", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(5 * SlotW + 4 * Gap, 2 * SlotH + Gap)).Owner;
+        var grid = UIFactory.Rect(rt, canvas, "Slots", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(5 * SlotW + 4 * Gap, 2 * SlotH + Gap)).Owner;
         for (int i = 0; i < PanelRanking.SlotCount; i++) BuildSlot(rt, grid, i);
 
         canvas.Add<RankTierText>(t =>
@@ -45,11 +48,23 @@ public static class RankedPanel
         });
         var panel = canvas.Add<PanelRanking>(p =>
         {
+            // a search of a few seconds: every slot full within 8 s
+            p.m_fillSeconds = 8f;
+            p.m_speedScale = 2.5f;
+            p.m_revealMin = 0.5f;
+            p.m_revealMax = 2f;
             p.m_defaultSpr = Placeholder();
             for (int k = 0; k < AvatarColours.Length; k++) p.a_allSprites.Add(Avatar(k));
         });
         panel.Editor_Init();
         foreach (var item in panel.a_allItems) item.c_ctrl = panel;
+        var cancel = UIFactory.Button(rt, canvas, CancelName, new Vector2(1f, 0f), new Vector2(-20f, MenuScene.BannerStrip + 8f), new Vector2(180f, 56f), GameStrings.Get("match.cancel"), new Color(0.6f, 0.25f, 0.25f));
+        cancel.AddClickListener(panel.Cancel);
+        canvas.Add<CancelState>(c =>
+        {
+            c.Panel = panel;
+            c.Button = cancel;
+        });
         return panel;
     }
 
@@ -60,7 +75,7 @@ public static class RankedPanel
         var pos = new Vector2(col * (SlotW + Gap), -row * (SlotH + Gap));
         var slotRect = UIFactory.Rect(rt, grid, "Item" + i, new Vector2(0f, 1f), pos, new Vector2(SlotW, SlotH));
         slotRect.Owner.Add<UIImage>().Color = new Color(0.14f, 0.18f, 0.26f);
-        var icon = UIFactory.Panel(rt, slotRect.Owner, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(146f, 146f), Color.White);
+        var icon = UIFactory.Panel(rt, slotRect.Owner, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(136f, 136f), Color.White);
         var mask = UIFactory.Stretch(rt, icon.Owner, "Mask").Owner.Add<UIImage>();
         mask.Color = new Color(0f, 0f, 0f, 0.72f);
         // the cover keeps to the top and gives way from the bottom
@@ -106,6 +121,20 @@ public static class RankedPanel
         if (sx * sx + sy * sy < 1f) return shoulders;
         return back;
     });
+
+    /// <summary>Greys the cancel button out once the battle has begun to load; Esc or the pad's start cancels too.</summary>
+    private sealed class CancelState : Component
+    {
+        public PanelRanking Panel = null!;
+        public UIButton Button = null!;
+
+        protected override void OnUpdate()
+        {
+            bool can = Panel.CanCancel;
+            if (Button.Interactable != can) Button.Interactable = can;
+            if (can && Input.GetButtonDown("Pause")) Panel.Cancel();
+        }
+    }
 
     /// <summary>Lets a keyboard or pad open the panel, the lobby stand-in having no pointer-free way in.</summary>
     private sealed class OpenOnKey : Component

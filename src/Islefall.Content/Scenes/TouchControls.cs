@@ -111,6 +111,13 @@ public static class TouchControls
         list.Content!.Owner.Add<UIStack>().Spacing = 6f;
         var sample = UIFactory.Button(rt, list.Content!.Owner, "ButtonSample", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(220f, 60f), GameStrings.Get("hud.pick"), new Color(0.2f, 0.35f, 0.55f, 0.9f));
         sample.Rect.Pivot = new Vector2(0.5f, 1f);
+        // the item's picture on the left, its name beside it
+        var icon = UIFactory.Panel(rt, sample.Owner, Islefall.Game.Pickups.PickList.IconName, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(80f, 48f), Color.White);
+        icon.Rect.Pivot = new Vector2(0f, 0.5f);
+        icon.Sprite = null;
+        sample.Owner.FindChild("Text")!.Get<RectLayout>()!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(-96f, 0f));
+        // two lines of a long name fit beside the picture
+        sample.Owner.FindChild("Text")!.Get<UIText>()!.FontSize = 20f;
         sample.Owner.SetActive(false);
         list.Owner.Add<Islefall.Game.Pickups.PickListKey>();
         var hint = BattleHud.Hint(rt, list.Owner, "PickHint", new Vector2(1f, 1f), new Vector2(8f, 0f), new Vector2(90f, 27f), TextAnchor.MiddleCenter);

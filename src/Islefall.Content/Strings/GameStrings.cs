@@ -9,7 +9,7 @@ namespace Islefall.Content.Strings;
 /// </summary>
 public static class GameStrings
 {
-    private static readonly Lazy<Dictionary<string, string>> Table = new(Load);
+    private static readonly Lazy<Dictionary<string, string>> Table = new(() => Read("Islefall.Content.strings.tsv"));
 
     public static string Get(string key) =>
         Table.Value.TryGetValue(key, out var s) ? s : throw new KeyNotFoundException($"no text '{key}' in the strings table");
@@ -18,19 +18,26 @@ public static class GameStrings
 
     public static IReadOnlyDictionary<string, string> All => Table.Value;
 
+    private static readonly Lazy<Dictionary<string, string>> English = new(() => Read("Islefall.Content.strings.en.tsv"));
+
+    /// <summary>The English texts by key; a key missing there shows its Chinese text.</summary>
+    public static IReadOnlyDictionary<string, string> AllEnglish => English.Value;
+
     /// <summary>Every character of every text and of the privacy policy, for the font's glyph list.</summary>
     public static string AllCharacters()
     {
         var sb = new StringBuilder();
         foreach (var s in Table.Value.Values) sb.Append(s);
+        foreach (var s in English.Value.Values) sb.Append(s);
         sb.Append(Islefall.Game.Compliance.PrivacyContent.str);
         return sb.ToString();
     }
 
-    private static Dictionary<string, string> Load()
+    /// <summary>A table of the content assembly: key, tab, text per line.</summary>
+    internal static Dictionary<string, string> Read(string resource)
     {
-        using var stream = typeof(GameStrings).Assembly.GetManifestResourceStream("Islefall.Content.strings.tsv")
-            ?? throw new InvalidOperationException("the strings table is not in the content assembly");
+        using var stream = typeof(GameStrings).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"the strings table {resource} is not in the content assembly");
         using var reader = new StreamReader(stream, Encoding.UTF8);
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         string? line;

@@ -106,6 +106,9 @@ public static class IslandMesh
         ObstacleKind.Floor => new Color(0.55f, 0.5f, 0.45f),
         ObstacleKind.Roof => new Color(0.62f, 0.3f, 0.24f),
         ObstacleKind.Ledge => new Color(0.6f, 0.58f, 0.55f),
+        ObstacleKind.LowWall => new Color(0.7f, 0.66f, 0.6f),
+        ObstacleKind.Crate => new Color(0.62f, 0.46f, 0.28f),
+        ObstacleKind.Rock => new Color(0.54f, 0.53f, 0.5f),
         _ => new Color(0.5f, 0.52f, 0.56f),
     };
 

@@ -17,4 +17,13 @@ public enum ObstacleKind
 
     /// <summary>One of two high platforms with a gap to jump across.</summary>
     Platform,
+
+    /// <summary>A waist-high wall standing free beside a house: low cover.</summary>
+    LowWall,
+
+    /// <summary>A wooden crate: low cover, vaulted or climbed.</summary>
+    Crate,
+
+    /// <summary>A boulder: low cover.</summary>
+    Rock,
 }

@@ -55,6 +55,8 @@ public static class WeaponTemplates
             _ => WeaponModels.Shotgun(rt, parent),
         };
         gun.SetActive(false);
+        WeaponSkins.Dress(rt, gun, kind);
+        var picture = Scenes.Thumbnails.Gun(rt, kind, WeaponSkins.Selected(rt, WeaponSkins.TypeOf(kind)));
         gun.Position = at;
         gun.Rotation = MathX.Euler(0f, yaw, 0f);
         gun.Add<BoxCollider>(c => { c.Size = s.BoxSize; c.Center = s.BoxCenter; });
@@ -86,8 +88,9 @@ public static class WeaponTemplates
             x.reloadSound = Reload.Value;
             x.pickSound = Pick.Value;
             x.dropSound = DropThud.Value;
-            x.sprite = Picture(kind);
-            x.icon = x.sprite;
+            // the held gun's HUD picture and its pick-list icon: the model itself, in the selected skin
+            x.sprite = picture;
+            x.icon = picture;
             x.PickViewRoot = rt.FindObject(PickList.ListPath);
             x.ButtomSample = rt.FindObject(PickList.SamplePath);
         });
@@ -136,46 +139,4 @@ public static class WeaponTemplates
         Kind.BurstRifle => BurstShot.Value,
         _ => ShotgunShot.Value,
     };
-
-    // ---- pictures: a side view, light on clear ----
-
-    private static readonly Dictionary<Kind, Sprite> Pictures = new();
-
-    public static Sprite Picture(Kind kind)
-    {
-        lock (Pictures)
-        {
-            if (!Pictures.TryGetValue(kind, out var s))
-            {
-                s = Sprite.Generate("weapon " + kind, 160, 64, (u, v) => Inside(kind, u, v) ? new Color(0.92f, 0.93f, 0.9f) : Color.Clear);
-                Pictures[kind] = s;
-            }
-            return s;
-        }
-    }
-
-    private static bool In(float u, float v, float u0, float v0, float u1, float v1) => u >= u0 && u <= u1 && v >= v0 && v <= v1;
-
-    private static bool Inside(Kind kind, float u, float v) => kind switch
-    {
-        // y runs downward; the muzzle points right
-        Kind.Pistol => In(u, v, 0.3f, 0.22f, 0.78f, 0.42f) || Slant(u, v, 0.32f, 0.42f, 0.46f, 0.9f, 0.12f) || In(u, v, 0.46f, 0.42f, 0.56f, 0.58f),
-        Kind.Rifle => In(u, v, 0.25f, 0.3f, 0.62f, 0.5f) || In(u, v, 0.62f, 0.36f, 0.97f, 0.44f) || In(u, v, 0.04f, 0.32f, 0.25f, 0.5f)
-            || In(u, v, 0.04f, 0.5f, 0.1f, 0.68f) || Slant(u, v, 0.44f, 0.5f, 0.52f, 0.88f, 0.07f) || Slant(u, v, 0.3f, 0.5f, 0.27f, 0.8f, 0.06f)
-            || In(u, v, 0.36f, 0.2f, 0.5f, 0.3f),
-        Kind.BurstRifle => In(u, v, 0.22f, 0.32f, 0.55f, 0.5f) || In(u, v, 0.55f, 0.38f, 0.99f, 0.44f) || In(u, v, 0.02f, 0.32f, 0.22f, 0.52f)
-            || In(u, v, 0.3f, 0.12f, 0.52f, 0.24f) || In(u, v, 0.38f, 0.24f, 0.44f, 0.32f) || Slant(u, v, 0.3f, 0.5f, 0.27f, 0.8f, 0.06f)
-            || In(u, v, 0.42f, 0.5f, 0.5f, 0.66f),
-        _ => In(u, v, 0.28f, 0.32f, 0.48f, 0.5f) || In(u, v, 0.48f, 0.32f, 0.98f, 0.41f) || In(u, v, 0.48f, 0.43f, 0.85f, 0.5f)
-            || In(u, v, 0.6f, 0.41f, 0.72f, 0.56f) || Slant(u, v, 0.04f, 0.4f, 0.28f, 0.36f, 0.16f) || Slant(u, v, 0.3f, 0.5f, 0.27f, 0.76f, 0.06f),
-    };
-
-    // a bar of width w from (u0, v0) to (u1, v1)
-    private static bool Slant(float u, float v, float u0, float v0, float u1, float v1, float w)
-    {
-        var a = new Vector2(u0, v0);
-        var ab = new Vector2(u1, v1) - a;
-        float t = Math.Clamp(Vector2.Dot(new Vector2(u, v) - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(new Vector2(u, v), a + ab * t) <= w * 0.5f;
-    }
 }

@@ -448,6 +448,7 @@ public sealed partial class GameRuntime : IDisposable
             _componentsDied = false;
         }
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnFrameEnd();
+        Prefs.RetryIfDue(Clock.UnscaledTimePrecise);
     }
 
     /// <summary>Loads a scene at once, outside any frame (used by hosts to start the game).</summary>

@@ -27,6 +27,12 @@ public sealed class GameLog : IDisposable
 
     public void OpenFile(string path)
     {
+        // opening a pipe for writing waits for a reader: the start must not hang on it
+        if (!Prefs.SmallFile.IsRegularOrMissing(path))
+        {
+            Warning($"log file {path} is not a regular file; logging to the console only");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -9,7 +9,7 @@ namespace Islefall.Engine.Input;
 /// Which keys, mouse buttons and gamepad controls hold which virtual buttons and move which axes.
 /// The defaults can be overridden per name in <c>input.json</c> in the data folder.
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public const string FileName = "input.json";
 
@@ -41,6 +41,7 @@ public sealed class InputBindings
         Button("Jump", "Space", "Pad:South");
         Button("Sprint", "LeftShift", "RightShift", "Pad:LeftStick");
         Button("Cover", "C", "Pad:East");
+        Button("TakeCover", "G", "Pad:LeftShoulder");
         Button("Change", "Tab", "Pad:North");
         Button("R", "R", "Pad:West");
         Button("Q", "Q", "Pad:DPadDown");
@@ -84,10 +85,15 @@ public sealed class InputBindings
         var b = Defaults();
         if (dataFolder is null) return b;
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return b;
+        var bytes = Prefs.SmallFile.TryRead(path, out string why);
+        if (bytes is null)
+        {
+            if (why.Length > 0) log?.Warning($"{path} {why}; using the default bindings");
+            return b;
+        }
         try
         {
-            b.ApplyOverrides(File.ReadAllText(path), log);
+            b.ApplyOverrides(Encoding.UTF8.GetString(bytes), log);
             log?.Info($"input bindings from {path}");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -102,17 +108,24 @@ public sealed class InputBindings
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidOperationException("the top level is not an object");
-        if (root.TryGetProperty("mouseSensitivity", out var ms) && ms.ValueKind == JsonValueKind.Number) MouseSensitivity = ms.GetSingle();
+        if (root.TryGetProperty("mouseSensitivity", out var ms))
+        {
+            if (ms.ValueKind == JsonValueKind.Number && ms.TryGetSingle(out float sens) && sens > 0f && sens <= MaxMouseSensitivity) MouseSensitivity = sens;
+            else log?.Warning($"input: mouseSensitivity {ms.GetRawText()} is not a number above 0 and at most {MaxMouseSensitivity.ToString(CultureInfo.InvariantCulture)}; keeping {MouseSensitivity.ToString(CultureInfo.InvariantCulture)}");
+        }
         if (root.TryGetProperty("buttons", out var buttons) && buttons.ValueKind == JsonValueKind.Object)
             foreach (var p in buttons.EnumerateObject())
-                Buttons[p.Name] = Controls(p.Value, p.Name, log);
+            {
+                if (!Buttons.TryGetValue(p.Name, out var list)) Buttons[p.Name] = list = new List<InputControl>();
+                Override(list, p.Value, p.Name, log);
+            }
         if (root.TryGetProperty("axes", out var axes) && axes.ValueKind == JsonValueKind.Object)
             foreach (var p in axes.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Object) { log?.Warning($"input axis '{p.Name}' is not an object; skipped"); continue; }
                 var a = Axes.TryGetValue(p.Name, out var old) ? old : new AxisBinding();
-                if (p.Value.TryGetProperty("negative", out var neg)) { a.Negative.Clear(); a.Negative.AddRange(Controls(neg, p.Name, log)); }
-                if (p.Value.TryGetProperty("positive", out var pos)) { a.Positive.Clear(); a.Positive.AddRange(Controls(pos, p.Name, log)); }
+                if (p.Value.TryGetProperty("negative", out var neg)) Override(a.Negative, neg, p.Name + " negative", log);
+                if (p.Value.TryGetProperty("positive", out var pos)) Override(a.Positive, pos, p.Name + " positive", log);
                 if (p.Value.TryGetProperty("pad", out var pad) && pad.ValueKind == JsonValueKind.String)
                 {
                     if (Enum.TryParse<PadAxis>(pad.GetString(), true, out var pa)) a.Pad = pa;
@@ -122,23 +135,40 @@ public sealed class InputBindings
             }
     }
 
-    private static List<InputControl> Controls(JsonElement e, string name, GameLog? log)
+    /// <summary>Takes care with the mouse: past this one pixel turns the view by more than a whole axis.</summary>
+    public const float MaxMouseSensitivity = 10f;
+
+    /// <summary>
+    /// Replaces <paramref name="current"/> with the controls the file lists. Unknown names are skipped
+    /// with one warning; when every name is unknown the current binding stays, or the action could
+    /// not be used at all.
+    /// </summary>
+    private static void Override(List<InputControl> current, JsonElement e, string name, GameLog? log)
     {
-        var list = new List<InputControl>();
-        if (e.ValueKind == JsonValueKind.String)
+        var items = new List<string>();
+        if (e.ValueKind == JsonValueKind.String) items.Add(e.GetString() ?? "");
+        else if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray()) items.Add(item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : item.ToString());
+        else
         {
-            if (InputControl.TryParse(e.GetString() ?? "", out var one)) list.Add(one);
-            else log?.Warning($"input '{name}': unknown control '{e.GetString()}'");
-            return list;
+            log?.Warning($"input '{name}': expected a list of controls; keeping the current binding");
+            return;
         }
-        if (e.ValueKind != JsonValueKind.Array) { log?.Warning($"input '{name}': expected a list of controls"); return list; }
-        foreach (var item in e.EnumerateArray())
+        var known = new List<InputControl>();
+        var unknown = new List<string>();
+        foreach (var s in items)
         {
-            var s = item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : item.ToString();
-            if (InputControl.TryParse(s, out var c)) list.Add(c);
-            else log?.Warning($"input '{name}': unknown control '{s}'");
+            if (InputControl.TryParse(s, out var c)) known.Add(c);
+            else unknown.Add("'" + s + "'");
         }
-        return list;
+        if (known.Count == 0 && unknown.Count > 0 && current.Count > 0)
+        {
+            log?.Warning($"input '{name}': no known control among {string.Join(", ", unknown)}; keeping the default binding");
+            return;
+        }
+        if (unknown.Count > 0) log?.Warning($"input '{name}': unknown control {string.Join(", ", unknown)} skipped");
+        current.Clear();
+        current.AddRange(known);
     }
 
     /// <summary>A readable table of the bindings (the README lists the same).</summary>

@@ -16,6 +16,9 @@ public sealed class InputTimeline : IInputSource
 
     public int Count => _entries.Count;
 
+    /// <summary>The name of the button or axis the entry at <paramref name="index"/> drives, and which it is.</summary>
+    public (string Name, bool IsAxis) EntryAt(int index) => (_entries[index].Name, _entries[index].IsAxis);
+
     /// <summary>Parses "NAME[@FROM[-TO]]"; throws <see cref="FormatException"/> with a readable message.</summary>
     public void AddPress(string spec)
     {

@@ -32,6 +32,9 @@ public sealed class VirtualInput
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
+    /// <summary>The keyboard, mouse and gamepad themselves, for menus and rebinding (they work while frozen); none headless unless a test sets one.</summary>
+    public IDeviceState? Devices { get; set; }
+
     /// <summary>
     /// While set, every button reads released and every axis 0: the game's time stands still (a
     /// pause, a video) and only the interface, worked by the pointer, may act. The runtime sets it
@@ -41,9 +44,6 @@ public sealed class VirtualInput
 
     /// <summary>The device of the latest input any source reported (sources say so through <see cref="InputFrame.Used"/>).</summary>
     public InputDevice LastDevice { get; set; }
-
-    /// <summary>The bindings the devices are read through, when a host has them (key hints show them); null otherwise.</summary>
-    public InputBindings? Bindings { get; set; }
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
 

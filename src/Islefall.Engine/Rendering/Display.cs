@@ -19,4 +19,7 @@ public sealed class Display : EngineModule
 
     /// <summary>True when a window backend draws the frames.</summary>
     public bool HasWindow { get; set; }
+
+    /// <summary>The window's mode, size and pacing controls; none in headless runs.</summary>
+    public IWindowHost? Host { get; set; }
 }

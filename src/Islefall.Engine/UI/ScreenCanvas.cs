@@ -17,13 +17,13 @@ public sealed class ScreenCanvas : Component
 
     public int SortOrder { get; set; }
 
-    /// <summary>A player's size for this canvas on top of the window's (1 = as laid out; the HUD scale sets it).</summary>
-    public float Scale { get; set; } = 1f;
+    /// <summary>Scales the whole canvas on top of the screen fit (the HUD scale setting).</summary>
+    public float Zoom { get; set; } = 1f;
 
-    /// <summary>Screen pixels per reference pixel: the window's blend times <see cref="Scale"/>.</summary>
-    public float ScaleFactor => WindowScale * Scale;
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float ScaleFactor => WindowScale * Zoom;
 
-    /// <summary>Screen pixels per reference pixel from the window's size alone.</summary>
+    /// <summary>Screen pixels per reference pixel from the window's size alone, before <see cref="Zoom"/>.</summary>
     public float WindowScale
     {
         get

@@ -44,19 +44,22 @@ public sealed class UIText : UIGraphic
     /// <summary>Lays the text out in its rectangle if anything changed; the pieces are then current.</summary>
     public IReadOnlyList<TextPiece> Layout(ITextMeasurer? measurer = null)
     {
-        measurer ??= Runtime.Module<UserInterface>().TextMeasurer;
+        var ui = Runtime.Module<UserInterface>();
+        measurer ??= ui.TextMeasurer;
+        // the text as shown: in the chosen language
+        string text = ui.Translate is { } translate ? translate(_text) : _text;
         var size = Rect.Size;
-        (string, float, float, float, TextAnchor, bool, bool, Color, ITextMeasurer?, float) key = (_text, FontSize, size.X, size.Y, Alignment, RichTextEnabled, Wrap, Color, measurer, LineSpacing);
+        (string, float, float, float, TextAnchor, bool, bool, Color, ITextMeasurer?, float) key = (text, FontSize, size.X, size.Y, Alignment, RichTextEnabled, Wrap, Color, measurer, LineSpacing);
         if (key.Equals(_laidOutFor) && _laidOutFor.M is not null) return _pieces;
         _laidOutFor = key;
-        DoLayout(measurer, size.X, size.Y);
+        DoLayout(text, measurer, size.X, size.Y);
         return _pieces;
     }
 
-    private void DoLayout(ITextMeasurer m, float width, float height)
+    private void DoLayout(string text, ITextMeasurer m, float width, float height)
     {
         _pieces.Clear();
-        RichText.Parse(_text, Color, _spans, RichTextEnabled);
+        RichText.Parse(text, Color, _spans, RichTextEnabled);
         float lineH = FontSize * LineSpacing;
         var lines = new List<(int First, int Count, float Width)>();
         int lineFirst = 0;

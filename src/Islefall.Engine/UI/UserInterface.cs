@@ -41,6 +41,9 @@ public sealed class UserInterface : EngineModule
 
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>Turns a label's text into the shown language; none shows texts as they stand.</summary>
+    public Func<string, string>? Translate { get; set; }
+
     /// <summary>The control pressed last (it shows its selected colour); null after a press on nothing.</summary>
     public UIControl? Selected { get; set; }
 

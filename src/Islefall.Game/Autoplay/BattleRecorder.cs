@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Numerics;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using Islefall.Engine.Core;
 using Islefall.Game.Combat;
 using Islefall.Game.Match;
@@ -15,11 +18,13 @@ namespace Islefall.Game.Autoplay;
 public sealed class BattleRecorder : Component
 {
     private readonly HashSet<AIController> _dead = new();
+    private readonly Dictionary<AIController, int> _stuck = new();
     private readonly List<AIController> _bots = new();
     private readonly List<GroundItem> _items = new();
     private readonly List<InteractiveWeapon> _weapons = new();
     private readonly HashSet<Component> _taken = new();
     private GameController? _gc;
+    private ShootBehaviour? _shoot;
     private bool _landedLogged;
     private int _zoneStep = -1;
     private float _lowestHealth = float.MaxValue;
@@ -34,13 +39,27 @@ public sealed class BattleRecorder : Component
 
     public int Kills => _dead.Count;
 
+    /// <summary>Bots the zone killed (counted in <see cref="Kills"/> too).</summary>
+    public int ZoneKills { get; private set; }
+
+    public int StuckRecoveries { get; private set; }
+
+    /// <summary>The longest any bot wanted to move without getting anywhere, in seconds.</summary>
+    public float LongestStuck { get; private set; }
+
     public int DecidedFrame { get; private set; } = -1;
 
     public float LandedAt { get; private set; } = -1f;
 
+    /// <summary>When a bot first hit the player (−1: never), and the zone stage then.</summary>
+    public float FirstBotHitAt { get; private set; } = -1f;
+
+    public int FirstBotHitStage { get; private set; } = -1;
+
     protected override void OnStart()
     {
         _gc = Runtime.FindObject("GameController")?.Get<GameController>();
+        _shoot = Runtime.FindObject("Player")?.GetInChildren<ShootBehaviour>(includeInactive: true);
         Runtime.FindAll(includeInactive: false, _items);
         Runtime.FindAll(includeInactive: false, _weapons);
     }
@@ -67,6 +86,12 @@ public sealed class BattleRecorder : Component
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: picked {w.Owner.Name} at {Clock.Time:0.00} s"));
         }
         if (_gc.player is { } ph && ph.Health < _lowestHealth) _lowestHealth = ph.Health;
+        if (FirstBotHitAt < 0f && _gc.player is { HitsFromBots: > 0 })
+        {
+            FirstBotHitAt = Clock.Time;
+            FirstBotHitStage = Zone.Instance?.CurStep ?? -1;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: first hit from a bot at {Clock.Time:0.00} s, zone stage {FirstBotHitStage}"));
+        }
         var zone = Zone.Instance;
         if (zone is not null && zone.SharedTimer is not null && zone.CurStep != _zoneStep)
         {
@@ -76,21 +101,50 @@ public sealed class BattleRecorder : Component
         _bots.Clear();
         _gc.m_enemyRoot?.GetAllInChildren(includeInactive: true, _bots);
         foreach (var b in _bots)
+        {
+            if (b.stuckRecoveries > 0 && (!_stuck.TryGetValue(b, out int had) || had != b.stuckRecoveries))
+            {
+                StuckRecoveries += b.stuckRecoveries - had;
+                _stuck[b] = b.stuckRecoveries;
+            }
+            if (b.longestStuck > LongestStuck) LongestStuck = b.longestStuck;
             if (b.HEALTH < 0f && _dead.Add(b))
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: killed {b.Owner.Name} at {Clock.Time:0.00} s ({_dead.Count} so far)"));
+            {
+                if (b.zoneKilled) ZoneKills++;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: killed {b.Owner.Name}{(b.zoneKilled ? " by the zone" : "")} at {Clock.Time:0.00} s ({_dead.Count} so far)"));
+            }
+        }
         if (Decided) return;
         if (!_gc.enemyAlive) Outcome = "win";
         else if (!_gc.playerAlive) Outcome = "loss";
         if (Decided)
         {
             DecidedFrame = Clock.FrameCount;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: {Outcome} at {Clock.Time:0.00} s, {Kills} kills"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"battle: {Outcome} at {Clock.Time:0.00} s, {Kills} kills, {ZoneKills} by the zone, {_gc.player?.DamageFromBots ?? 0f:0.0} health lost to bots, {StuckRecoveries} stuck recoveries"));
         }
     }
 
-    /// <summary>The one-line summary a run prints after "RESULT ".</summary>
-    public string ResultJson(string scene, int seed)
+    /// <summary>A battle with no end: where each living bot stands and what it is up to.</summary>
+    private void LogSurvivors()
     {
+        var zone = Zone.Instance;
+        foreach (var b in _bots)
+        {
+            if (b.HEALTH < 0f) continue;
+            var p = b.Owner.Position;
+            float fromCentre = zone is null ? float.NaN : Vector3.Distance(new Vector3(p.X, zone.CurrentSafeZone.Position.Y, p.Z), zone.CurrentSafeZone.Position);
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"battle: still alive {b.Owner.Name} at {p.X:0},{p.Z:0}, {fromCentre:0} m from the centre of a {zone?.CurrentSafeZone.Radius ?? 0f:0} m circle, {(_gc?.player is { } pl ? Vector3.Distance(pl.Owner.Position, p) : -1f):0} m from the player, health {b.HEALTH:0}, rounds {b.Mag + b.bullets:0}, awake {b.EnableEnemy}, alerted {b.action}, to the zone {b.IsWalkingToZone}"));
+        }
+    }
+
+    // the tier's name is printed as it reads, not as \u escapes
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
+    /// <summary>The one-line summary a run prints after "RESULT ".</summary>
+    public string ResultJson(string scene, int seed, IReadOnlyDictionary<string, object>? extra = null)
+    {
+        if (!Decided) LogSurvivors();
         var result = new Dictionary<string, object>
         {
             ["scene"] = scene,
@@ -105,7 +159,19 @@ public sealed class BattleRecorder : Component
             ["zoneStage"] = _zoneStep,
             ["health"] = Math.Round(_gc?.player?.Health ?? 0f, 2),
             ["lowestHealth"] = _lowestHealth == float.MaxValue ? 0 : Math.Round(_lowestHealth, 2),
+            ["botTier"] = Runtime.GetModule<BotTierChoice>()?.Current?.Name ?? "",
+            ["zoneKills"] = ZoneKills,
+            ["damageFromBots"] = Math.Round(_gc?.player?.DamageFromBots ?? 0f, 2),
+            ["hitsFromBots"] = _gc?.player?.HitsFromBots ?? 0,
+            ["firstBotHitAt"] = Math.Round(FirstBotHitAt, 2),
+            ["firstBotHitStage"] = FirstBotHitStage,
+            ["shotsFired"] = _shoot?.ShotsFired ?? 0,
+            ["shotsHit"] = _shoot?.ShotsHit ?? 0,
+            ["stuckRecoveries"] = StuckRecoveries,
+            ["longestStuck"] = Math.Round(LongestStuck, 2),
         };
-        return JsonSerializer.Serialize(result);
+        if (extra is not null)
+            foreach (var (k, v) in extra) result[k] = v;
+        return JsonSerializer.Serialize(result, s_json);
     }
 }

@@ -65,12 +65,14 @@ public partial class AIController
     {
         if (ShootTime > 0f) ShootTime -= Clock.FrameTime;
         // the spread narrows with distance: a far bot is the more accurate one
-        float u = Random.Range(-shootAccuricy / dist, shootAccuricy);
-        float y = Random.Range(-shootAccuricy / dist, shootAccuricy / dist);
+        float acc = shootAccuricy * AimSpread;
+        float u = Random.Range(-acc / dist, acc);
+        float y = Random.Range(-acc / dist, acc / dist);
         float x = u / dist;
         if (ShootTime > 0f) return;
         ShootTime = Random.Range(miniShootTime, MaxShootTime);
         c_shootAudioSource?.Play();
+        _noise?.Report(Owner.Position, this);
 
         var from = muzzle ?? Owner;
         var direction = from.TransformDirection(Vector3.Normalize(new Vector3(x, y, 1f)));
@@ -143,11 +145,19 @@ public partial class AIController
             if (d > 15f) shootDistance = d;
         }
         action = true;
+        // the cry and the shots carry: bots near a fight come to it
+        _noise?.Report(Owner.Position, this);
         if (c_painAudioSource is not null)
         {
             c_painAudioSource.Clip = Random.Range(0, 10) > 5 ? painClip1 : painClip2;
             c_painAudioSource.Play();
         }
+        if (HEALTH < 0f) StartDying();
+    }
+
+    /// <summary>The fall: shooting layers off, "die" by where the player was, the death routine and cry, the gun dropped.</summary>
+    private void StartDying()
+    {
         if (HEALTH < 0f && anim is not null && anim.IntValue(P_die2) == 0 && Ai is { Enabled: true })
         {
             anim.SetLayerWeight(1, 0f);
@@ -156,6 +166,7 @@ public partial class AIController
             StartRoutine(die());
             if (DyingClip is not null) Runtime.Module<AudioSystem>().PlayAtPoint(DyingClip, (head ?? Owner).Position, 1f);
             DropWeapon();
+            DropRounds();
         }
     }
 
@@ -164,15 +175,31 @@ public partial class AIController
     {
         if (AimIk is not null) AimIk.Enabled = false;
         if (rig is not null) rig.IsKinematic = true;
+        m_payTo = Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true);
+        // owed from now: leaving the battle before the pay-out still pays it
+        m_payTo?.KillPending(this);
         yield return Wait.ForSeconds(5f);
         var capsule = GetInChildren<CapsuleCollider>(includeInactive: true);
         if (capsule is not null) capsule.Enabled = false;
-        Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true)?.addCoin(coin);
+        PayKill();
         yield return Wait.ForSeconds(5f);
         foreach (var o in list_bloods) if (SceneObject.Exists(o)) o.Destroy();
         foreach (var o in list_shot) if (SceneObject.Exists(o)) o.Destroy();
         foreach (var o in list_sparks) if (SceneObject.Exists(o)) o.Destroy();
         Owner.Destroy();
+    }
+
+    private GameController? m_payTo;
+    private bool m_killPaid;
+
+    /// <summary>Pays this bot's kill coins once, when the death routine gets there or the battle is left first.</summary>
+    internal void PayKill()
+    {
+        if (m_killPaid || m_payTo is null) return;
+        m_killPaid = true;
+        m_payTo.KillPaid(this);
+        // the zone's kill is no one's: it pays nothing
+        if (!zoneKilled) m_payTo.addCoin(coin);
     }
 
     /// <summary>Celebrates the player's death: throws the gun up, dances, and decides nothing more.</summary>

@@ -111,6 +111,7 @@ public partial class AIController : HealthManager
         _physics = Runtime.Module<PhysicsWorld>();
         _navigation = Runtime.Module<NavigationSystem>();
         target = RandomNavmeshLocation(20f);
+        BattlefieldStart();
 
         audio = Owner.Add<AudioSource>();
         audio.Clip = notefy;
@@ -141,8 +142,11 @@ public partial class AIController : HealthManager
         if (TarHead is null && tarAnimator?.Rig is { } playerBones) TarHead = playerBones.Bone(HumanBone.Head);
 
         side();
+        ZoneStep();
         if (EnableEnemy && Ai is { IsOnGrid: true } && HEALTH >= 0f) MovementStep();
         DetectionStep();
+        IdleWalkStep();
+        StuckGuard();
         LinkJumpStep();
     }
 
@@ -200,7 +204,7 @@ public partial class AIController : HealthManager
             var from = eye.Position;
             var toward = TarHead.Position - new Vector3(0f, 0.3f, 0f) - from;
             if (toward.LengthSquared() > 1e-8f
-                && _physics.RayCast(from, Vector3.Normalize(toward), out var hit, 50f, ignoreLayers)
+                && _physics.RayCast(from, Vector3.Normalize(toward), out var hit, SightRange, ignoreLayers)
                 && hit.Collider.Owner.Tag == "Player")
             {
                 if (action)
@@ -216,6 +220,7 @@ public partial class AIController : HealthManager
             }
         }
 
+        TrackSight(seen);
         bool armed = bullets + Mag > 0f;
         if (count >= 2 && armed)
         {
@@ -230,10 +235,11 @@ public partial class AIController : HealthManager
         if (armed && !seen) Roam(a, agent, player);
         else if (armed) Fight(a);
         if (bullets + Mag <= 0f) Retreat(a, seen);
+        else ZoneWalkWhileRoaming(seen);
 
         if (_playerHealth is not null && _playerHealth.Health < 0f) Dance();
 
-        agent.Destination = target;
+        agent.Destination = _detourLeft > 0f ? _detour : target;
         float s = a.FloatValue(P_Speed);
         a.SetValue(P_Speed, s + (speed - s) * 0.1f);
         a.SetValue(P_V, Math.Clamp(speed, -1f, 1f));
@@ -275,12 +281,13 @@ public partial class AIController : HealthManager
         }
         if (agent.PathStatus == NavPathStatus.Partial) target = RandomNavmeshLocation(action ? 20f : 10f);
         a.SetValue(P_Aim, false);
-        if (Vector3.Distance(Owner.Position, player.Position) <= 20f && PlayerFiring)
+        if (Vector3.Distance(Owner.Position, player.Position) <= HearingRadius && PlayerFiring)
         {
             // close gunfire gives the player away
             target = player.Position;
             action = true;
         }
+        else if (count < 2) HearFight();
         sideSpeed = 0f;
     }
 
@@ -297,7 +304,7 @@ public partial class AIController : HealthManager
                 _sideWait = Random.Range(0.4f, 2f);
                 sided = false;
             }
-            shoot();
+            if (Reacted) shoot();
         }
     }
 
@@ -306,13 +313,17 @@ public partial class AIController : HealthManager
         a.SetValue(P_Aim, false);
         if (bullets == 0f)
         {
-            target = RandomNavmeshLocation(40f);
+            target = FleePoint();
             bullets = -1f;
             GetInChildren<AudioSource>()?.Play();
+            // look for a box at once rather than after the first wait
+            _supplyCheck = 0f;
         }
+        // a box or a gun within reach first; with none, flee
+        if (SupplyRun()) return;
         if (seen)
         {
-            if (dist < 10f) target = RandomNavmeshLocation(40f);
+            if (dist < 10f) target = FleePoint();
             if (dist > 10f) speed = 1.4f;
             else if (dist < 10f) speed = 0f;
         }

@@ -168,6 +168,15 @@ public sealed class InteractiveWeapon : Component
         button = null;
     }
 
+    /// <summary>A bot took it for its rounds: it leaves the world and the pick list.</summary>
+    public void TakeAway()
+    {
+        if (show || button is not null) Delete();
+        show = false;
+        pickable = false;
+        Owner.Destroy();
+    }
+
     protected override void OnContactBegan(Collider other)
     {
         if (player is null || other.Owner == player || other.Owner.IsChildOf(player)) return;

@@ -88,6 +88,9 @@ public sealed class ShootBehaviour : GenericBehaviour
     /// <summary>Shots fired since the start (tests and the autoplay driver count them).</summary>
     public int ShotsFired { get; private set; }
 
+    /// <summary>Of those, the ones that hit a bot.</summary>
+    public int ShotsHit { get; private set; }
+
     public ShotEffects? Effects { get; private set; }
 
     private PhysicsWorld _physics = null!;
@@ -106,9 +109,10 @@ public sealed class ShootBehaviour : GenericBehaviour
     {
         _physics = Runtime.Module<PhysicsWorld>();
         if (m_isOff is null || m_isOn is null) Editor_Init();
-        b_autoFire = true;
-        m_isOff?.SetActive(false);
-        m_isOn?.SetActive(true);
+        // on unless the player switched the assist off in the settings
+        b_autoFire = Runtime.GetModule<Islefall.Engine.Prefs.DesktopSettings>()?.AutoFire ?? true;
+        m_isOff?.SetActive(!b_autoFire);
+        m_isOn?.SetActive(b_autoFire);
 
         var display = Runtime.Module<Display>();
         m_screenCenter = new Vector3(display.Width / 2, display.Height / 2, 0f);
@@ -185,6 +189,8 @@ public sealed class ShootBehaviour : GenericBehaviour
         if (b_isAimEnemy || shootHeld) aimBehaviour?.Shoot();
         bool fire = (b_isAimEnemy && b_clickDownFire) || shootHeld;
         var anim = Anim;
+        // the release can land on a frame another branch takes; a missed one must not lock the change for good
+        if (!Input.GetButton(changeButton)) isChangingWeapon = false;
 
         if (fire && !isShooting && activeWeapon >= 1 && burstShotCount == 0 && !(anim?.CurrentState(0).IsTag(_climbTag) ?? false))
         {
@@ -292,7 +298,11 @@ public sealed class ShootBehaviour : GenericBehaviour
                 try
                 {
                     bool enemy = hit.Object.Tag == "Enemy";
-                    if (enemy) Damage(hit, Vector3.Normalize(dir), w.bulletDamage);
+                    if (enemy)
+                    {
+                        ShotsHit++;
+                        Damage(hit, Vector3.Normalize(dir), w.bulletDamage);
+                    }
                     DrawShoot(w, hit.Point, hit.Normal, hit.Object, placeSparks: true, placeBulletHole: false, BLOOD: enemy);
                 }
                 catch (Exception e)

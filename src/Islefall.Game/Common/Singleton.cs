@@ -3,51 +3,43 @@ using Islefall.Engine.Core;
 namespace Islefall.Game.Common;
 
 /// <summary>
-/// Base of a component the process needs exactly one of, found among the loaded objects or made on
-/// demand. Once any instance is destroyed, or the application quits, no instance is handed out again.
+/// Base of a component a runtime needs exactly one of, found among the loaded objects or made on
+/// demand. Once an instance is destroyed, or the application quits, no instance is handed out
+/// again until the runtime loads its next scene, where a new one may be found.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    // one set per T, as the generic type's statics are
-    private static bool m_ShuttingDown;
-    private static readonly object m_Lock = new();
-    private static T? m_Instance;
-
     public static T? Instance
     {
         get
         {
             var runtime = GameRuntime.Current;
-            if (m_ShuttingDown)
+            if (runtime is null) return null;
+            var entry = runtime.Module<SingletonRegistry>().EntryOf(typeof(T));
+            if (entry.ShuttingDown)
             {
-                runtime?.Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
+                runtime.Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
                 return null;
             }
-            lock (m_Lock)
+            lock (entry)
             {
-                if (m_Instance is null || !m_Instance.IsAlive)
+                if (entry.Instance is not T found || !found.IsAlive)
                 {
-                    m_Instance = runtime?.FindFirst<T>(includeInactive: true);
-                    if (m_Instance is null && runtime is not null)
+                    found = runtime.FindFirst<T>(includeInactive: true)!;
+                    if (found is null)
                     {
                         var obj = runtime.CreateObject(typeof(T).FullName + " (Singleton)");
-                        m_Instance = obj.Add<T>();
+                        found = obj.Add<T>();
                         obj.KeepAcrossLoads();
                     }
+                    entry.Instance = found;
                 }
-                return m_Instance;
+                return found;
             }
         }
     }
 
-    protected override void OnDestroyed() => m_ShuttingDown = true;
+    protected override void OnDestroyed() => Runtime.Module<SingletonRegistry>().EntryOf(typeof(T)).ShuttingDown = true;
 
-    protected override void OnQuitting() => m_ShuttingDown = true;
-
-    /// <summary>Process-start state again; tests only.</summary>
-    internal static void ResetForTests()
-    {
-        m_ShuttingDown = false;
-        m_Instance = null;
-    }
+    protected override void OnQuitting() => Runtime.Module<SingletonRegistry>().EntryOf(typeof(T)).ShuttingDown = true;
 }

@@ -21,6 +21,6 @@ public sealed class PrivacyContent : Component
         using var stream = typeof(PrivacyContent).Assembly.GetManifestResourceStream("Islefall.Game.privacy-policy.txt")
             ?? throw new InvalidOperationException("the privacy policy is not in the game assembly");
         using var reader = new StreamReader(stream, Encoding.UTF8);
-        return reader.ReadToEnd().Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd();
+        return Publisher.FillIn(reader.ReadToEnd().Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd());
     }
 }

@@ -27,6 +27,7 @@ public sealed class KeyHints : Component
 
     private InputBindings? _bindings;
     private InputBindings? _fallback;
+    private int _revision = -1;
     private bool _pad;
     private int _aid = -1;
     private int _auto = -1;
@@ -38,15 +39,17 @@ public sealed class KeyHints : Component
 
     private void Refresh(bool force)
     {
-        var bindings = Input.Bindings;
+        // the live table when the host keeps one (the rebinding page changes it in place)
+        var bindings = Runtime.GetModule<BindingStore>()?.Bindings;
         bool pad = Input.LastDevice == InputDevice.Gamepad;
         int aidCount = health?.Aidkits ?? 0;
         int auto = shooter is null ? 0 : shooter.b_autoFire ? 1 : 0;
         var b = bindings ?? (_fallback ??= InputBindings.Defaults());
-        bool keysChanged = force || !_built || !ReferenceEquals(bindings, _bindings) || pad != _pad;
+        bool keysChanged = force || !_built || !ReferenceEquals(b, _bindings) || b.Revision != _revision || pad != _pad;
         if (keysChanged)
         {
-            _bindings = bindings;
+            _bindings = b;
+            _revision = b.Revision;
             _pad = pad;
             _built = true;
             if (pick is not null) pick.Text = Format(pickFormat, ControlName(b, "Pick", pad), "");

@@ -21,6 +21,9 @@ public sealed class GachaManager : Component
     public SceneObject? RewardResultPanel;
     public List<Sprite> RewardSprite = new();
     public List<string> RewardDescription = new();
+
+    /// <summary>A short label per prize shown on its strip item ("+20"), same index as <see cref="RewardSprite"/>; may be empty.</summary>
+    public List<string> RewardLabel = new();
     public UIImage? RewardResultImage;
     public UIText? RewardResultDesc;
     public const float ItemWidth = 170f;
@@ -210,6 +213,8 @@ public sealed class GachaManager : Component
         if (item.ChildCount == 0 || index < 0 || index >= RewardSprite.Count) return;
         var image = item.ChildAt(0).Get<UIImage>();
         if (image is not null) image.Sprite = RewardSprite[index];
+        // the amount under the picture, when the scene gives one per prize
+        if (index < RewardLabel.Count && item.ChildAt(0).GetInChildren<UIText>(includeInactive: true) is { } amount) amount.Text = RewardLabel[index];
     }
 
     private void ShowAds()

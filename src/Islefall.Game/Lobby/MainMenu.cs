@@ -88,7 +88,7 @@ public sealed class MainMenu : Component
     {
         m_notEnoughTipUI?.SetActive(false);
         if (c_rankImg is null) return;
-        int tier = Prefs.GetInt(GlobalData.key_rank, -1);
+        int tier = ProfileLimits.ClampTier(Prefs.GetInt(GlobalData.key_rank, -1));
         if (tier < 0 || a_rankIcons.Count == 0)
         {
             c_rankImg.Owner.SetActive(false);
@@ -138,10 +138,25 @@ public sealed class MainMenu : Component
     /// <summary>Levels 0 to 9 go to their own map (index level + 1); from 10 on, any of the maps 5 to 10.</summary>
     internal int PickBattleIndex(int rank) => rank <= 9 ? rank + 1 : Random.Range(5, 11);
 
-    private IEnumerator<Wait> LoadingRoutine()
+    /// <summary>Loads the practice range behind the same loading bar as a battle.</summary>
+    public void StartPractice(string sceneName)
     {
-        ChosenSceneIndex = PickBattleIndex(playerData.rank);
-        _load = Scenes.LoadInBackground(ChosenSceneIndex);
+        if (_load is { IsDone: false, IsCancelled: false }) return;
+        GetInChildren<AudioSource>()?.Play();
+        StartRoutine(LoadingRoutine(sceneName));
+    }
+
+    private IEnumerator<Wait> LoadingRoutine(string? sceneName = null)
+    {
+        if (sceneName is null)
+        {
+            ChosenSceneIndex = PickBattleIndex(playerData.rank);
+            _load = Scenes.LoadInBackground(ChosenSceneIndex);
+        }
+        else
+        {
+            _load = Scenes.LoadInBackground(sceneName);
+        }
         while (!_load.IsDone && !_load.IsCancelled)
         {
             if (LoadingBar is not null) LoadingBar.Value = _load.Progress;
@@ -328,7 +343,7 @@ public sealed class MainMenu : Component
             StartRoutine(NotEnoughTip());
             return;
         }
-        playerData.coin -= Price;
+        playerData.coin = ProfileLimits.AddCoins(playerData.coin, -Price);
         AdSuccess_GiveSkin();
         ShowCoins();
         playerData.SaveCoin();
@@ -367,7 +382,7 @@ public sealed class MainMenu : Component
     /// <summary>Changes the balance by <paramref name="count"/> and stores it; callers check balances first.</summary>
     public void AddCoin(int count)
     {
-        playerData.coin += count;
+        playerData.coin = ProfileLimits.AddCoins(playerData.coin, count);
         ShowCoins();
         playerData.SaveCoin();
         playerData.save();

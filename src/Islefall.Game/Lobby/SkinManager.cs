@@ -71,7 +71,7 @@ public sealed class SkinManager : Component
                 tab.Name = p.ToString(CultureInfo.InvariantCulture);
                 tab.SetActive(true);
                 var text = tab.GetInChildren<UIText>(includeInactive: true);
-                if (text is not null) text.Text = page.SkinTypeName;
+                if (text is not null) text.Text = page.SkinTypeLabel.Length > 0 ? page.SkinTypeLabel : page.SkinTypeName;
                 button = tab.GetInChildren<UIButton>(includeInactive: true);
                 if (button is not null)
                 {
@@ -135,7 +135,7 @@ public sealed class SkinManager : Component
             item.SetActive(true);
             _items.Add(item);
             var label = item.FindChild(SkinNameObjName)?.Get<UIText>();
-            if (label is not null) label.Text = name;
+            if (label is not null) label.Text = i < info.SkinItemLabel.Count ? info.SkinItemLabel[i] : name;
             var image = item.FindChild(SkinImageObjName)?.Get<UIImage>();
             if (image is not null && i < info.SkinItemSprite.Count) image.Sprite = info.SkinItemSprite[i];
             item.FindChild(SkinSelectedIconImageObjName)?.SetActive(name == selected);
@@ -177,6 +177,9 @@ public sealed class SkinManager : Component
         Prefs.SetInt(SkinPrefsKey + skinType + skinName, 1);
         Gold.c_mainMenu.AddCoin(-price);
         UnlockSkin(skinType, skinName);
+        // a skin just paid for is the one the player wants to wear
+        if (currentPage >= 0 && currentPage < SkinPageInfos.Count && SkinPageInfos[currentPage].SkinTypeName == skinType) SelectSkin(skinName);
+        else SetCurrentSkinName(skinType, skinName);
     }
 
     public void UnlockSkin(string skinType, string skinName)

@@ -15,4 +15,10 @@ public sealed record SkinPageInfo
 
     /// <summary>The picture of each skin, same index as <see cref="SkinItemName"/>.</summary>
     public List<Sprite> SkinItemSprite { get; init; } = new();
+
+    /// <summary>What the tab shows, when it differs from the stored type name (a translated label).</summary>
+    public string SkinTypeLabel { get; init; } = "";
+
+    /// <summary>What each item shows, same index as <see cref="SkinItemName"/>; a missing one shows the stored name.</summary>
+    public List<string> SkinItemLabel { get; init; } = new();
 }

@@ -142,25 +142,51 @@ public sealed class GameController : Component
             level.Text = (playerData.rank + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A kill pays its coins; enough coins raise the player level (the surplus is dropped).</summary>
+    /// <summary>
+    /// A kill pays its coins; enough coins raise the player level (the surplus is dropped). Each call
+    /// is one write: a level-up stores its coins and its level together.
+    /// </summary>
     public void addCoin(int C)
     {
         var data = playerData!;
-        coinsEarned += C;
-        data.coin += C;
-        data.SaveCoin();
+        coinsEarned = (int)Math.Clamp((long)coinsEarned + C, int.MinValue, int.MaxValue);
+        data.coin = ProfileLimits.AddCoins(data.coin, C);
         SetLevelUPValue();
-        ShowCoins();
-        if (data.coin < levelUp) return;
+        if (data.coin < levelUp)
+        {
+            data.SaveCoin();
+            ShowCoins();
+            return;
+        }
+        int before = data.rank;
         data.coin = 0;
-        data.rank += 1;
-        data.SaveCoin();
-        data.SaveRank();
+        data.rank = ProfileLimits.ClampRank(data.rank + 1);
+        data.SaveCoinAndRank();
         SetLevelUPValue();
         ShowCoins();
         ShowLevel();
-        StartRoutine(levelUpup());
+        if (data.rank != before) StartRoutine(levelUpup());
     }
+
+    private readonly List<AIController> m_pendingKills = new();
+
+    /// <summary>A bot whose death began: its coins are owed until <see cref="KillPaid"/>.</summary>
+    internal void KillPending(AIController bot)
+    {
+        if (!m_pendingKills.Contains(bot)) m_pendingKills.Add(bot);
+    }
+
+    internal void KillPaid(AIController bot) => m_pendingKills.Remove(bot);
+
+    /// <summary>Pays every kill still waiting for its coins; run before the battle is left by any way.</summary>
+    public void PayPendingKills()
+    {
+        for (int i = m_pendingKills.Count - 1; i >= 0; i--)
+            if (i < m_pendingKills.Count) m_pendingKills[i].PayKill();
+        m_pendingKills.Clear();
+    }
+
+    protected override void OnQuitting() => PayPendingKills();
 
     private IEnumerator<Wait> levelUpup()
     {
@@ -171,7 +197,11 @@ public sealed class GameController : Component
         levelUPGUI?.SetActive(false);
     }
 
-    public void ClickLobby() => Scenes.Load("Menu");
+    public void ClickLobby()
+    {
+        PayPendingKills();
+        Scenes.Load("Menu");
+    }
 
     /// <summary>Shows no, one or both stars for a win count of 0, 1 or 2; other counts change nothing.</summary>
     public static void RankStar(UIImage?[] imgs, int winCount)
@@ -272,19 +302,22 @@ public sealed class GameController : Component
         if (GlobalData.b_isRanking)
         {
             RankingUp?.SetActive(true);
-            int t = Prefs.GetInt(GlobalData.key_rank, -1);
-            if (t > 7) t = 7;
+            int t = ProfileLimits.ClampTier(Prefs.GetInt(GlobalData.key_rank, -1));
             if (t == -1)
             {
                 m_initRankGo?.SetActive(true);
                 m_rankUpGo?.SetActive(false);
+                // the first ranked win earns the lowest tier with no stars; without it no later win could promote
+                Prefs.SetInt(GlobalData.key_rank, 0);
+                Prefs.SetInt(GlobalData.key_winCount, 0);
+                Prefs.Save();
             }
             else
             {
                 m_initRankGo?.SetActive(false);
                 m_rankUpGo?.SetActive(true);
                 SetIcon(c_LeftIcon, t);
-                int w = Prefs.GetInt(GlobalData.key_winCount, 0);
+                int w = ProfileLimits.ClampWinCount(Prefs.GetInt(GlobalData.key_winCount, 0));
                 RankStar(a_left, w);
                 RankStar(a_right, w + 1);
                 if (w >= 2)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Islefall.Engine.Core;
 
 namespace Islefall.Game.Match;
@@ -43,7 +44,11 @@ public sealed class SavePlayerData : Component
     protected override void OnStart()
     {
         Startup = Prefs.GetInt(KeyInitValues, 0);
-        if (Startup != 0) return;
+        if (Startup != 0)
+        {
+            RestoreLostSettings();
+            return;
+        }
         Prefs.SetInt(KeyInitValues, 1);
         SFX = 1f;
         MUSIC = 1f;
@@ -51,6 +56,29 @@ public sealed class SavePlayerData : Component
         AimSX = AimSY = 0.5f;
         SaveSetting();
     }
+
+    /// <summary>
+    /// A setting the store had to drop (a damaged value) reads as 0 after the first start, which
+    /// would mute the game or freeze the camera: it gets its first-start value back instead.
+    /// </summary>
+    private void RestoreLostSettings()
+    {
+        var p = Prefs;
+        bool restored = false;
+        foreach (var (key, value) in FirstStartSettings)
+        {
+            if (p.HasKey(key)) continue;
+            p.SetFloat(key, value);
+            Log.Warning($"profile setting '{key}' was missing; set to its first-start value {value.ToString(CultureInfo.InvariantCulture)}");
+            restored = true;
+        }
+        if (restored) p.Save();
+    }
+
+    private static readonly (string Key, float Value)[] FirstStartSettings =
+    [
+        (KeySfx, 1f), (KeyMusic, 1f), (KeyCamSX, 0.6f), (KeyCamSY, 0.6f), (KeyAimSX, 0.5f), (KeyAimSY, 0.5f),
+    ];
 
     public void load()
     {
@@ -61,15 +89,29 @@ public sealed class SavePlayerData : Component
         shoes = p.GetInt(KeyShoes, 0);
         pant = p.GetInt(KeyPant, 0);
         hat = p.GetInt(KeyHat, 0);
-        coin = p.GetInt(KeyCoin, 0);
-        rank = p.GetInt(KeyRank, 0);
-        SFX = p.GetFloat(KeySfx, 0f);
-        MUSIC = p.GetFloat(KeyMusic, 0f);
+        coin = InRange(KeyCoin, p.GetInt(KeyCoin, 0), ProfileLimits.ClampCoin);
+        rank = InRange(KeyRank, p.GetInt(KeyRank, 0), ProfileLimits.ClampRank);
+        SFX = Volume(KeySfx, p.GetFloat(KeySfx, 0f));
+        MUSIC = Volume(KeyMusic, p.GetFloat(KeyMusic, 0f));
         CamSX = p.GetFloat(KeyCamSX, 0f);
         CamSY = p.GetFloat(KeyCamSY, 0f);
         AimSX = p.GetFloat(KeyAimSX, 0f);
         AimSY = p.GetFloat(KeyAimSY, 0f);
         Startup = p.GetInt(KeyInitValues, 0);
+    }
+
+    private int InRange(string key, int stored, Func<int, int> clamp)
+    {
+        int v = clamp(stored);
+        if (v != stored) Log.Warning($"profile key '{key}' = {stored.ToString(CultureInfo.InvariantCulture)} is out of range; read as {v.ToString(CultureInfo.InvariantCulture)}");
+        return v;
+    }
+
+    private float Volume(string key, float stored)
+    {
+        float v = Math.Clamp(stored, 0f, 1f);
+        if (v != stored) Log.Warning($"profile key '{key}' = {stored.ToString(CultureInfo.InvariantCulture)} is out of range; read as {v.ToString(CultureInfo.InvariantCulture)}");
+        return v;
     }
 
     public bool isLoaded() => loaded;
@@ -94,6 +136,14 @@ public sealed class SavePlayerData : Component
 
     public void SaveRank()
     {
+        Prefs.SetInt(KeyRank, rank);
+        Prefs.Save();
+    }
+
+    /// <summary>Coins and level in one write, so a crash never stores one without the other (the level-up).</summary>
+    public void SaveCoinAndRank()
+    {
+        Prefs.SetInt(KeyCoin, coin);
         Prefs.SetInt(KeyRank, rank);
         Prefs.Save();
     }

@@ -110,6 +110,7 @@ public sealed class PauseMenu : Component
         // the lobby must never start frozen
         Clock.TimeScale = 1f;
         IsPaused = false;
+        Runtime.FindObject("GameController")?.GetInChildren<GameController>(includeInactive: true)?.PayPendingKills();
         Scenes.Load(LobbyScene);
     }
 

@@ -100,6 +100,16 @@ public abstract class GroundItem : Component
         Owner.Destroy();
     }
 
+    /// <summary>Someone else took it (a bot out of ammunition): it leaves the world and the pick list.</summary>
+    public void TakeAway()
+    {
+        if (show) PickList.RemoveButton(PickViewRoot, ItemView, button);
+        button = null;
+        show = false;
+        Enabled = false;
+        Owner.Destroy();
+    }
+
     /// <summary>What the player gets.</summary>
     protected abstract void Give(PlayerHealthManager? health);
 }

@@ -15,6 +15,9 @@ public static class PickList
     /// <summary>The list's content object, parent of the buttons.</summary>
     public static SceneObject? ContentOf(SceneObject? list) => list?.FindChild("Viewport/Content");
 
+    /// <summary>The name of the template's picture, when it has one.</summary>
+    public const string IconName = "Icon";
+
     /// <summary>Adds a copy of the template under the content, with the item's picture and text, and shows the list.</summary>
     public static SceneObject AddButton(GameRuntime rt, SceneObject list, SceneObject sample, SceneObject content, Sprite? icon, string? text, Action onClick)
     {
@@ -26,7 +29,9 @@ public static class PickList
         {
             button.RemoveAllClickListeners();
             button.AddClickListener(onClick);
-            if (icon is not null && button.TargetGraphic is UIImage img) img.Sprite = icon;
+            // a template with a picture of its own shows the icon there, else on the button itself
+            if (icon is not null && copy.FindChild(IconName)?.Get<UIImage>() is { } picture) picture.Sprite = icon;
+            else if (icon is not null && button.TargetGraphic is UIImage img) img.Sprite = icon;
         }
         if (text is not null && copy.GetInChildren<UIText>(includeInactive: true) is { } label) label.Text = text;
         list.SetActive(true);

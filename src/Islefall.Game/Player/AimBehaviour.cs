@@ -151,6 +151,7 @@ public sealed class AimBehaviour : GenericBehaviour
     private void AutoAim(ThirdPersonOrbitCam? cam)
     {
         if (Enemys is null || cam is null) return;
+        if (Runtime.GetModule<Islefall.Engine.Prefs.DesktopSettings>() is { AutoAim: false }) return;
         _bots.Clear();
         Enemys.GetAllInChildren(includeInactive: false, _bots);
         _candidates.Clear();

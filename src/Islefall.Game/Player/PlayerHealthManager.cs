@@ -82,6 +82,12 @@ public sealed class PlayerHealthManager : GenericBehaviour
 
     public static PlayerHealthManager? Instance { get; private set; }
 
+    /// <summary>Health lost to bots' hits this battle, after the helmet; the battle log reports it.</summary>
+    public float DamageFromBots { get; private set; }
+
+    /// <summary>Bots' hits this battle, the helmet's included.</summary>
+    public int HitsFromBots { get; private set; }
+
     private int _healingState;
     private int _healTrigger;
     private int _dieBool;
@@ -280,7 +286,10 @@ public sealed class PlayerHealthManager : GenericBehaviour
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, SceneObject? enimy)
     {
         LastCause = Hud.DamageCause.Bot(enimy);
+        float before = Health;
         Absorb(damage, helmetShare: 0.6f);
+        DamageFromBots += before - Health;
+        HitsFromBots++;
         if (Health < 0f && !KILLED)
         {
             enimy?.GetInChildren<AIController>()?.Dance();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
+using Islefall.Engine.Prefs;
 using Islefall.Engine.Rendering;
 using Islefall.Game.Match;
 
@@ -10,8 +11,11 @@ namespace Islefall.Game.Player;
 /// <summary>
 /// Follows the player from behind and above, turns with the look input scaled by the profile's
 /// sensitivities (the aiming pair while the weapon is raised), kicks up on recoil, and is steered by
-/// aiming through target offsets, field of view and the auto-aim pull. Walls, roofs and the ground
-/// between the player and the viewing position pull the camera in front of them.
+/// aiming through target offsets, field of view and the auto-aim pull. A sphere cast from the
+/// player's head to the viewing position pulls the camera in front of walls, roofs and the ground;
+/// when that leaves it closer than <see cref="fadeDistance"/> to the body, the body is hidden. The
+/// field of view follows the settings and narrows while aiming; a shoulder swap slides across in
+/// <see cref="shoulderSwapSeconds"/>.
 /// </summary>
 public sealed class ThirdPersonOrbitCam : Component
 {
@@ -41,6 +45,21 @@ public sealed class ThirdPersonOrbitCam : Component
     /// <summary>How far the camera keeps from any surface; its near plane is kept inside this.</summary>
     public float clipRadius = 0.2f;
 
+    /// <summary>Kept between the sphere's surface and whatever it touched.</summary>
+    public float margin = 0.03f;
+
+    /// <summary>Closer than this to the body, the body is hidden (it would fill the view); it comes back a little further out.</summary>
+    public float fadeDistance = 0.8f;
+
+    /// <summary>How long the camera takes to cross from one shoulder to the other.</summary>
+    public float shoulderSwapSeconds = 0.2f;
+
+    /// <summary>Aiming narrows the field of view to this share.</summary>
+    public float aimZoom = 0.8f;
+
+    /// <summary>Where the view is cast from: the player's head, above the feet.</summary>
+    public const float HeadHeight = 1.6f;
+
     /// <summary>What blocks the view: not the player's own body, enemies walking past or pickups.</summary>
     public int obstacleMask = PhysicsLayers.AllExcept(PhysicsLayers.IgnoreRaycast, PhysicsLayers.Player, PhysicsLayers.Enemy);
 
@@ -49,6 +68,13 @@ public sealed class ThirdPersonOrbitCam : Component
     private PhysicsWorld? _physics;
     private Display? _display;
     private float _nearClip;
+    private DesktopSettings? _settings;
+    private float _settingsFov = float.NaN;
+    private readonly List<MeshRenderer> _body = new();
+    private int _bodyRefresh;
+
+    /// <summary>The player's body is hidden because the camera is too close to it.</summary>
+    public bool PlayerFaded { get; private set; }
 
     // share of the arm from the pivot to the viewing position that is in use: drops at once in
     // front of an obstacle, eases back out when it is gone
@@ -74,6 +100,17 @@ public sealed class ThirdPersonOrbitCam : Component
         _physics = Runtime.Module<PhysicsWorld>();
         _display = Runtime.Module<Display>();
         _nearClip = cam?.NearClip ?? 0.3f;
+        _settings = Runtime.GetModule<DesktopSettings>();
+        ApplyFovSetting();
+    }
+
+    // the settings' field of view is the resting one; sprint and aim work from it
+    private void ApplyFovSetting()
+    {
+        if (_settings is null || _settings.Fov == _settingsFov) return;
+        _settingsFov = _settings.Fov;
+        if (targetFOV == defaultFOV) targetFOV = _settingsFov;
+        defaultFOV = _settingsFov;
     }
 
     protected override void OnUpdate()
@@ -86,6 +123,12 @@ public sealed class ThirdPersonOrbitCam : Component
             kx = aiming ? playerData.AimSX : playerData.CamSX;
             ky = aiming ? playerData.AimSY : playerData.CamSY;
         }
+        if (aiming && _settings is not null)
+        {
+            kx *= _settings.AimMultiplier;
+            ky *= _settings.AimMultiplier;
+        }
+        ApplyFovSetting();
         angleH += Math.Clamp(Input.GetAxis(XAxis), -1f, 1f) * horizontalAimingSpeed * kx;
         angleV += Math.Clamp(Input.GetAxis(YAxis), -1f, 1f) * verticalAimingSpeed * ky;
         angleV = Math.Clamp(angleV, minVerticalAngle, targetMaxVerticalAngle);
@@ -95,14 +138,15 @@ public sealed class ThirdPersonOrbitCam : Component
         var heading = MathX.Euler(0f, angleH, 0f);
         var full = MathX.Euler(-angleV, angleH, 0f);
         Owner.Rotation = full;
-        if (cam is not null) cam.FieldOfView = MathX.Lerp(cam.FieldOfView, targetFOV, dt);
+        if (cam is not null) cam.FieldOfView = MathX.Lerp(cam.FieldOfView, aiming ? targetFOV * aimZoom : targetFOV, dt);
 
-        smoothPivotOffset = Vector3.Lerp(smoothPivotOffset, targetPivotOffset, MathX.Clamp01(smooth * dt));
-        smoothCamOffset = Vector3.Lerp(smoothCamOffset, targetCamOffset, MathX.Clamp01(smooth * dt));
+        smoothPivotOffset = Follow(smoothPivotOffset, targetPivotOffset, dt);
+        smoothCamOffset = Follow(smoothCamOffset, targetCamOffset, dt);
         if (player is not null)
         {
             var pivot = player.Position + Vector3.Transform(smoothPivotOffset, heading);
-            Owner.Position = ClearView(player.Position, pivot, Vector3.Transform(smoothCamOffset, full), dt);
+            Owner.Position = ClearView(player.Position, pivot + Vector3.Transform(smoothCamOffset, full), dt);
+            FadeBody(player.Position);
         }
         FitNearPlane();
 
@@ -110,30 +154,51 @@ public sealed class ThirdPersonOrbitCam : Component
     }
 
     /// <summary>
-    /// The viewing position pulled in front of whatever lies between it and the player. The casts go
-    /// outwards from the body's axis at pivot height (inside the player's own capsule, which the mask
-    /// leaves out) to the pivot and on along the arm; a cast from the camera's side could start
-    /// inside a wall and would not see it.
+    /// Offsets approach their targets by the smoothing rate, but sideways at a steady pace, so a
+    /// shoulder swap crosses in <see cref="shoulderSwapSeconds"/> whatever the distance.
     /// </summary>
-    private Vector3 ClearView(Vector3 feet, Vector3 pivot, Vector3 arm, float dt)
+    private Vector3 Follow(Vector3 from, Vector3 to, float dt)
     {
-        if (_physics is null) return pivot + arm;
-        var axis = new Vector3(feet.X, pivot.Y, feet.Z);
-        pivot = axis + Along(axis, pivot - axis);
-
-        float length = arm.Length();
-        if (length < 1e-4f) return pivot;
-        var dir = arm / length;
-        float clear = Clearance(pivot, dir, length) / length;
-        _reach = clear < _reach ? clear : MathX.Lerp(_reach, clear, MathX.Clamp01(smooth * dt));
-        return pivot + dir * (length * _reach);
+        var v = Vector3.Lerp(from, to, MathX.Clamp01(smooth * dt));
+        v.X = MathX.MoveTowards(from.X, to.X, ShoulderSpan / MathF.Max(shoulderSwapSeconds, 1e-3f) * dt);
+        return v;
     }
 
-    private Vector3 Along(Vector3 from, Vector3 offset)
+    // from one shoulder to the other: the aiming pivot sits 0.5 m to either side
+    private const float ShoulderSpan = 1f;
+
+    /// <summary>
+    /// The viewing position pulled in front of whatever lies between the player's head and it. The
+    /// cast starts inside the player's own capsule, which the mask leaves out; a cast from the
+    /// camera's side could start inside a wall and would not see it.
+    /// </summary>
+    private Vector3 ClearView(Vector3 feet, Vector3 wanted, float dt)
     {
-        float length = offset.Length();
-        if (length < 1e-4f) return offset;
-        return offset * (Clearance(from, offset / length, length) / length);
+        var head = feet + new Vector3(0f, HeadHeight, 0f);
+        if (_physics is null) return wanted;
+        var arm = wanted - head;
+        float length = arm.Length();
+        if (length < 1e-4f) return head;
+        var dir = arm / length;
+        float clear = MathF.Max(0f, Clearance(head, dir, length) - margin) / length;
+        _reach = clear < _reach ? clear : MathX.Lerp(_reach, clear, MathX.Clamp01(smooth * dt));
+        return head + dir * (length * _reach);
+    }
+
+    /// <summary>Hides the player's body (and what it carries) while the camera is inside <see cref="fadeDistance"/> of it.</summary>
+    private void FadeBody(Vector3 feet)
+    {
+        // nearest point of the body's axis, from the shins to the head
+        var eye = Owner.Position;
+        float y = Math.Clamp(eye.Y, feet.Y + 0.2f, feet.Y + HeadHeight + 0.1f);
+        float d = Vector3.Distance(eye, new Vector3(feet.X, y, feet.Z));
+        bool fade = PlayerFaded ? d < fadeDistance + 0.1f : d < fadeDistance;
+        // while hidden, look again now and then: a weapon picked up meanwhile must hide too
+        if (fade == PlayerFaded && !(fade && ++_bodyRefresh % 15 == 0)) return;
+        PlayerFaded = fade;
+        _body.Clear();
+        player!.GetAllInChildren(includeInactive: true, _body);
+        for (int i = 0; i < _body.Count; i++) _body[i].Enabled = !fade;
     }
 
     /// <summary>How far a sphere of <see cref="clipRadius"/> goes from <paramref name="from"/> before it touches something, up to <paramref name="length"/>.</summary>

@@ -40,7 +40,7 @@ public sealed class RankingItem : Component
 
     private IEnumerator<Wait> Reveal(Sprite realIcon)
     {
-        yield return Wait.ForSeconds(Random.Range(1f, 4f));
+        yield return Wait.ForSeconds(Random.Range(c_ctrl.m_revealMin, c_ctrl.m_revealMax));
         SetIcon(realIcon);
     }
 
@@ -68,7 +68,8 @@ public sealed class RankingItem : Component
         m_timer += dt;
         // never reset: from 0.3 s on every frame draws a new speed
         if (m_timer > 0.3f) GetRandomSpeed();
-        m_progress += dt * m_loadSpeed * 0.01f;
+        m_progress += dt * m_loadSpeed * 0.01f * c_ctrl.m_speedScale;
+        if (c_ctrl.m_fillSeconds > 0f) m_progress = Math.Max(m_progress, c_ctrl.m_openTime / c_ctrl.m_fillSeconds);
         if (m_progress >= 1f)
         {
             b_loadFinish = true;

@@ -66,7 +66,7 @@ public sealed class PlacementTests : IDisposable
     }
 
     [Fact]
-    public void The_overlay_shows_a_running_video_and_its_skip_button_ends_it_unpaid()
+    public void The_overlay_shows_a_running_video_and_its_skip_button_shows_after_a_moment_and_ends_it_unpaid()
     {
         Ads.Mode = AdMode.Watch;
         var screen = AdOverlay.Build(_g.Runtime);
@@ -78,7 +78,12 @@ public sealed class PlacementTests : IDisposable
         _g.Frames();
         Assert.True(screen.videoPanel.ActiveSelf);
         Assert.Equal("5 秒后获得奖励", screen.videoCountdown!.Text);
-        screen.skipButton!.Click();
+        // the skip button waits a little, so a click meant for the game does not end the video
+        Assert.False(screen.skipButton!.Owner.ActiveSelf);
+        _g.Frames((int)(screen.skipAfterSeconds / GameFixture.Dt) + 1);
+        Assert.True(screen.skipButton.Owner.ActiveSelf);
+        Assert.True(screen.videoPanel.ActiveSelf);
+        screen.skipButton.Click();
         _g.Frames(2);
         Assert.False(screen.videoPanel.ActiveSelf);
         Assert.Equal((0, 1), (paid, failed));

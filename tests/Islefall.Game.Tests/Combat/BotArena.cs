@@ -16,7 +16,7 @@ namespace Islefall.Game.Tests.Combat;
 /// </summary>
 public sealed class BotArena : IDisposable
 {
-    public readonly GameFixture G = new(seed: 3);
+    public readonly GameFixture G = new(buildList: new Islefall.Engine.Scenes.BuildList().Add("Menu", (rt, _) => rt.CreateObject("MenuRoot")), seed: 3);
     public readonly SceneObject Player;
     public readonly PlayerHealthManager Health;
     public readonly SceneObject Group;

@@ -5,10 +5,9 @@ using Islefall.Game.Common;
 
 namespace Islefall.Game.Tests.Common;
 
-// each test has its own T: the singleton's state is per type and lasts for the process
 public sealed class MadeOnDemand : Singleton<MadeOnDemand> { }
 
-public sealed class AskedAfterQuit : Singleton<AskedAfterQuit> { }
+public sealed class AskedAfterDestroy : Singleton<AskedAfterDestroy> { }
 
 public sealed class FoundInScene : Singleton<FoundInScene> { }
 
@@ -44,22 +43,47 @@ public class SingletonTests
     }
 
     [Fact]
-    public void Asked_after_the_application_began_to_quit_it_returns_none_with_the_warning()
+    public void After_its_instance_is_destroyed_it_returns_none_with_the_warning_until_the_next_scene_hands_out_a_new_one()
     {
-        using var g = new GameFixture();
-        Assert.NotNull(AskedAfterQuit.Instance);
-        g.Runtime.Shutdown();
-        var again = new GameFixture();
-        try
-        {
-            Assert.Null(AskedAfterQuit.Instance);
-            var line = Assert.Single(again.Runtime.Log.Lines);
-            Assert.Equal(LogLevel.Warning, line.Level);
-            Assert.Equal("[Singleton] Instance 'Islefall.Game.Tests.Common.AskedAfterQuit' already destroyed. Returning null.", line.Text);
-        }
-        finally
-        {
-            again.Dispose();
-        }
+        var build = new BuildList()
+            .Add("level", (rt, s) => rt.CreateObject("Zone").Add<AskedAfterDestroy>())
+            .Add("Menu", (rt, s) => rt.CreateObject("lobby"));
+        using var g = new GameFixture(buildList: build);
+        g.Runtime.LoadSceneNow("level");
+        var first = AskedAfterDestroy.Instance;
+        Assert.NotNull(first);
+
+        first.Owner.Destroy();
+        g.Frames();
+        Assert.Null(AskedAfterDestroy.Instance);
+        var line = Assert.Single(g.Runtime.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal("[Singleton] Instance 'Islefall.Game.Tests.Common.AskedAfterDestroy' already destroyed. Returning null.", line.Text);
+
+        // level -> Menu -> level in one runtime: the second battle's one is found
+        g.Runtime.Scenes.Load("Menu");
+        g.Frames();
+        g.Runtime.Scenes.Load("level");
+        g.Frames();
+        var second = AskedAfterDestroy.Instance;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(second.IsAlive);
+    }
+
+    [Fact]
+    public void Two_runtimes_do_not_see_each_other()
+    {
+        using var a = new GameFixture();
+        var inA = a.Create("Zone").Add<FoundInScene>();
+        Assert.Same(inA, FoundInScene.Instance);
+        using var b = new GameFixture();
+        var inB = FoundInScene.Instance;
+        Assert.NotNull(inB);
+        Assert.NotSame(inA, inB);
+        inB.Owner.Destroy();
+        b.Frames();
+        Assert.Null(FoundInScene.Instance);
+        a.Frames();
+        Assert.Same(inA, FoundInScene.Instance);
     }
 }

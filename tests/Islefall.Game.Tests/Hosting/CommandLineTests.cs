@@ -26,29 +26,57 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "abc")]
     [InlineData("--frames", "-3")]
     [InlineData("--dt", "0")]
+    [InlineData("--dt", "1e-30")]
     [InlineData("--no-such-option")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--press", "Aim@x-3")]
+    [InlineData("--press", "Jmp")]
+    [InlineData("--press", "=@1-2")]
+    [InlineData("--axis", "Bogus=1")]
     [InlineData("--axis", "Vertical")]
     [InlineData("--axis", "Vertical=fast")]
     [InlineData("--resolution", "big")]
     [InlineData("--resolution", "100x100")]
     [InlineData("--resolution", "1280x")]
-    public void Bad_options_exit_with_status_two(params string[] args)
+    [InlineData("--headless", "--bot-tier", "godlike")]
+    [InlineData("--headless", "--battles", "0")]
+    [InlineData("--battles", "2")] // needs --headless
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--screenshot", "shot.txt")]
+    public void Bad_options_print_one_line_and_exit_with_status_two(params string[] args)
+    {
+        var (code, err) = Run(args.Contains("--data-dir") ? args : [.. args, "--data-dir", _dir]);
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.False(string.IsNullOrWhiteSpace(line));
+    }
+
+    /// <summary>The exit status and what went to the error stream.</summary>
+    private static (int Code, string Err) Run(params string[] args)
     {
         var err = new StringWriter();
         var old = Console.Error;
         Console.SetError(err);
         try
         {
-            Assert.Equal(2, Islefall.Program.Main([.. args, "--data-dir", _dir]));
+            return (Islefall.Program.Main(args), err.ToString());
         }
         finally
         {
             Console.SetError(old);
         }
-        Assert.NotEmpty(err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--press", "Jmp", "Jump, ")]
+    [InlineData("--axis", "Bogus=1", "Horizontal, Vertical")]
+    public void An_unknown_button_or_axis_is_answered_with_the_valid_names(string option, string value, string listed)
+    {
+        var (code, err) = Run(option, value, "--headless", "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains(listed, err);
     }
 
     [Fact]

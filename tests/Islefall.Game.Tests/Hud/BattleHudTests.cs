@@ -5,7 +5,9 @@ using Islefall.Engine.Input;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.Scenes;
 using Islefall.Engine.UI;
+using Islefall.Engine.Prefs;
 using Islefall.Game.Combat;
+using Islefall.Game.Common;
 using Islefall.Game.Hud;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
@@ -24,7 +26,12 @@ public sealed class BattleHudTests : IDisposable
         .Add(Plane, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: true))
         .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
 
-    public BattleHudTests() => GlobalData.Reset();
+    public BattleHudTests()
+    {
+        GlobalData.Reset();
+        // the desktop settings' effects size the HUD canvases, as in the window
+        _g.Runtime.Module<DesktopSettingsEffects>();
+    }
 
     public void Dispose()
     {
@@ -86,16 +93,17 @@ public sealed class BattleHudTests : IDisposable
     {
         Reach(state);
         var display = Rt.Module<Display>();
-        var scale = Find<HudScale>("ScreenHUD");
+        var settings = Rt.Module<DesktopSettings>();
         foreach (var (w, h) in Screens)
-            foreach (float hud in new[] { 0.75f, 1f, 1.5f })
+            foreach (int hud in new[] { 75, 100, 150 })
             {
                 display.Width = w;
                 display.Height = h;
-                scale.requested = hud;
+                settings.HudScale = hud;
+                settings.Changed();
                 _g.Frames();
                 var problems = LayoutCheck.Run(Rt.Module<UserInterface>());
-                Assert.True(problems.Count == 0, $"{state} at {w}x{h}, HUD {hud:P0}:\n" + string.Join("\n", problems));
+                Assert.True(problems.Count == 0, $"{state} at {w}x{h}, HUD {hud} %:\n" + string.Join("\n", problems));
             }
         if (state is "won" or "lost" or "ranked")
         {
@@ -111,26 +119,26 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.75f, 1280, 720, 0.75f)]
-    [InlineData(1.5f, 1280, 720, 1f)]
-    [InlineData(1.5f, 1920, 1080, 1f)]
-    [InlineData(1.2f, 1024, 768, 1f)]
-    [InlineData(1.5f, 1440, 900, 1.054f)]
-    [InlineData(9f, 1440, 900, 1.054f)]
-    [InlineData(0.1f, 1024, 768, 0.75f)]
-    public void A_larger_HUD_grows_only_as_far_as_the_screen_has_room(float requested, int w, int h, float applied)
+    [InlineData(75, 1280, 720, 0.75f)]
+    [InlineData(150, 1280, 720, 1f)]
+    [InlineData(150, 1920, 1080, 1f)]
+    [InlineData(120, 1024, 768, 1f)]
+    [InlineData(150, 1440, 900, 1.054f)]
+    public void A_larger_HUD_grows_only_as_far_as_the_screen_has_room(int percent, int w, int h, float applied)
     {
         Rt.LoadSceneNow(Foot);
         var display = Rt.Module<Display>();
         display.Width = w;
         display.Height = h;
-        var scale = Find<HudScale>("ScreenHUD");
-        scale.requested = requested;
-        _g.Frames();
-        Assert.Equal(applied, scale.Applied, 2);
-        var hud = Find<ScreenCanvas>("ScreenHUD");
-        Assert.Equal(applied, hud.Scale, 2);
-        Assert.Equal(hud.Scale, Find<ScreenCanvas>("CF2-FPP-Rig/CF2-Canvas").Scale);
+        var settings = Rt.Module<DesktopSettings>();
+        settings.HudScale = percent;
+        settings.Changed();
+        _g.Frames(2);
+        Assert.Equal(applied, Find<ScreenCanvas>("ScreenHUD").Zoom, 2);
+        Assert.Equal(applied, Find<ScreenCanvas>("CF2-FPP-Rig/CF2-Canvas").Zoom, 2);
+        Assert.Equal(applied, Find<ScreenCanvas>("MapCanvas").Zoom, 2);
+        Assert.Equal(1f, HudScale.Fit(9f, 1f, 1280, 720));
+        Assert.Equal(0.75f, HudScale.Fit(0.1f, 1f, 1280, 720));
     }
 
     /// <summary>A source that says a device was used, as the device input does for a key or a stick.</summary>

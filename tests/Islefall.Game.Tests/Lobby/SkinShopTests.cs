@@ -1,9 +1,12 @@
 using Islefall.Content.Scenes;
+using Islefall.Content.Weapons;
 using Islefall.Engine.Core;
 using Islefall.Engine.Prefs;
+using Islefall.Engine.Rendering;
 using Islefall.Engine.Scenes;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
+using Islefall.Game.Combat;
 using Islefall.Game.Lobby;
 using Islefall.Game.Match;
 
@@ -116,7 +119,7 @@ public sealed class SkinShopTests : IDisposable
     [InlineData(149, 149, false)]
     [InlineData(150, 0, true)]
     [InlineData(400, 250, true)]
-    public void Buying_charges_150_and_unlocks_without_selecting_or_opens_the_gold_panel_when_short(int coins, int left, bool unlocked)
+    public void Buying_charges_150_unlocks_and_selects_or_opens_the_gold_panel_when_short(int coins, int left, bool unlocked)
     {
         Lobby(coins);
         Buy("Jungle");
@@ -127,11 +130,12 @@ public sealed class SkinShopTests : IDisposable
         Assert.Equal(left, Gold.GetCurrentGold());
         Assert.Equal(unlocked, Shop.IsSkinUnlock("Rifle", "Jungle"));
         Assert.Equal(unlocked ? "Desert,Arctic,Gold" : "Desert,Jungle,Arctic,Gold", Showing(SkinManager.SkinLockImageObjName));
-        Assert.Equal("Default", Showing(SkinManager.SkinSelectedIconImageObjName));
+        Assert.Equal(unlocked ? "Jungle" : "Default", Showing(SkinManager.SkinSelectedIconImageObjName));
         var stored = Stored();
         Assert.Equal(left, stored.GetInt("Coin"));
         Assert.Equal(unlocked ? 1 : 0, stored.GetInt("Skin_RifleJungle"));
-        Assert.Equal("Default", Shop.GetCurrentSkinName("Rifle"));
+        Assert.Equal(unlocked ? "Jungle" : "Default", Shop.GetCurrentSkinName("Rifle"));
+        Assert.Equal(unlocked ? "Jungle" : "Default", stored.GetString("CurrentSkin_Rifle", "Default"));
     }
 
     [Fact]
@@ -163,7 +167,8 @@ public sealed class SkinShopTests : IDisposable
         Tab(1);
         Buy("Ocean");
         Select("Ocean");
-        Assert.Equal(2, changes);
+        // buying selects, and so does each click after it
+        Assert.Equal(4, changes);
         Assert.Equal(0, Gold.GetCurrentGold());
         var stored = Stored();
         Assert.Equal(("Desert", "Ocean", 1), (stored.GetString("CurrentSkin_Rifle"), stored.GetString("CurrentSkin_Pistol"), stored.GetInt("SkinPage")));
@@ -230,5 +235,34 @@ public sealed class SkinShopTests : IDisposable
         Assert.Equal(("Helmet", SkinManager.NoSkinName), (shop.GetCurrentSkinName("Hat"), shop.GetCurrentSkinName("Empty")));
         Assert.True(shop.IsSkinUnlock("Hat", "Cap") && shop.IsSkinUnlock("Hat", "Helmet"));
         Assert.Same(shop, SkinManager.Instance);
+    }
+
+    [Fact]
+    public void Skins_bought_in_the_shop_dress_the_battles_guns_their_pick_list_pictures_and_the_canopy()
+    {
+        Lobby(400);
+        Buy("Desert");
+        Tab(2);
+        Buy("Sunset");
+        Assert.Equal(("Desert", "Sunset"), (Shop.GetCurrentSkinName("Rifle"), Shop.GetCurrentSkinName("Parachute")));
+        _g!.Dispose();
+
+        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, 160, inPlane: true)));
+        _g.Runtime.LoadSceneNow(Level1Scene.Name);
+        _g.Frames(2);
+        var desert = WeaponSkins.SkinsOf(WeaponSkins.Rifle)[1];
+        var plain = WeaponSkins.SkinsOf(WeaponSkins.Pistol)[0];
+        var guns = _g.Runtime.FindObject("Weapons")!.GetAllInChildren<InteractiveWeapon>(includeInactive: true);
+        Assert.NotEmpty(guns);
+        foreach (var gun in guns)
+        {
+            var kind = Enum.Parse<WeaponTemplates.Kind>(gun.label);
+            var skin = kind == WeaponTemplates.Kind.Pistol ? plain : desert;
+            Assert.Same(WeaponSkins.Gun(kind, skin), gun.Get<MeshRenderer>()!.Mesh);
+            Assert.Equal($"gun {kind} {skin.Name}", gun.icon!.Name);
+        }
+        Assert.NotSame(WeaponSkins.Gun(WeaponTemplates.Kind.Rifle, WeaponSkins.SkinsOf(WeaponSkins.Rifle)[0]), WeaponSkins.Gun(WeaponTemplates.Kind.Rifle, desert));
+        var canopy = _g.Runtime.FindObject("Player")!.FindChild("Parachute")!.Get<MeshRenderer>()!;
+        Assert.Same(WeaponSkins.Canopy(WeaponSkins.SkinsOf(WeaponSkins.Parachute)[1]), canopy.Mesh);
     }
 }

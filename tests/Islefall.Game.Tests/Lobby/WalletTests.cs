@@ -107,14 +107,17 @@ public sealed class WalletTests : IDisposable
     }
 
     [Fact]
-    public void ChangeGold_is_the_lobby_balance_stored_at_once_negative_amounts_included()
+    public void ChangeGold_is_the_lobby_balance_stored_at_once_negative_amounts_included_but_never_below_zero()
     {
         Lobby(coins: 100, next: Ticks(Start.AddHours(3)));
         Gold.ChangeGold(20);
         Assert.Equal(120, Gold.GetCurrentGold());
+        Gold.ChangeGold(-100);
+        Assert.Equal(20, Stored().Coin);
+        // the wallet passes any amount through; the balance itself stops at 0
         Gold.ChangeGold(-150);
-        Assert.Equal(-30, Gold.GetCurrentGold());
-        Assert.Equal(-30, Stored().Coin);
+        Assert.Equal(0, Gold.GetCurrentGold());
+        Assert.Equal(0, Stored().Coin);
     }
 
     // ---- sign-in ----

@@ -104,11 +104,11 @@ public sealed class WardrobeTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_number_that_does_not_parse_as_an_int_leaves_a_bare_soldier()
+    public void A_stored_number_that_does_not_parse_as_an_int_costs_only_that_piece()
     {
         var (cloth, _) = Battle(Game("""{ "int": { "Jacket": 2, "Head": 99999999999 } }"""));
-        Assert.Equal((-1, -1, -1, -1, -1), WornOutfit(cloth));
-        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json.bad")));
+        Assert.Equal((-1, 1, -1, -1, -1), WornOutfit(cloth));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.bad-*"));
     }
 
     [Fact]

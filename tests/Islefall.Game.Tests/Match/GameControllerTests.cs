@@ -197,7 +197,7 @@ public sealed class GameControllerTests : IDisposable
     public static TheoryData<int?, int, int, int, int, bool> Tiers => new()
     {
         // stored tier (null: absent), wins, → tier, wins, left stars, promotion view
-        { null, 0, -1, 0, 0, false },
+        { null, 0, 0, 0, 0, false },
         { 3, 0, 3, 1, 0, true },
         { 3, 2, 4, 0, 2, true },
         { 7, 2, 7, 0, 2, true },
@@ -220,12 +220,33 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(promotion, b.Gc.m_rankUpGo!.ActiveSelf);
         Assert.Equal(!promotion, b.Gc.m_initRankGo!.ActiveSelf);
         Assert.Equal(tierAfter, _g.Runtime.Prefs.GetInt("rank", -1));
-        Assert.Equal(tier is null ? wins : winsAfter, _g.Runtime.Prefs.GetInt("key_winCount"));
+        Assert.Equal(winsAfter, _g.Runtime.Prefs.GetInt("key_winCount"));
         if (promotion)
         {
             Assert.Equal(leftStars, b.Gc.a_left.Count(i => i!.Owner.ActiveSelf));
             Assert.Equal("tier" + Math.Min(tier!.Value, 7), b.Gc.c_LeftIcon!.Sprite!.Name);
             Assert.Equal("tier" + tierAfter, b.Gc.c_RightIcon!.Sprite!.Name);
         }
+    }
+
+    [Fact]
+    public void From_a_fresh_profile_the_first_ranked_win_gives_tier_0_and_three_more_give_tier_1()
+    {
+        GlobalData.SetMode_Ranking();
+        var b = Build(bots: 1);
+        GlobalData.b_isPlayerLandOff = true;
+        b.Bots[0].HEALTH = -1f;
+        var seen = new List<(int Tier, int Wins)>();
+        for (int win = 0; win < 4; win++)
+        {
+            // becoming active again starts a new win sequence on the same dead bot
+            b.Gc.Owner.SetActive(false);
+            b.Gc.Owner.SetActive(true);
+            _g.Frames(60 * 5);
+            seen.Add((_g.Runtime.Prefs.GetInt("rank", -1), _g.Runtime.Prefs.GetInt("key_winCount", -1)));
+        }
+        Assert.Equal(new[] { (0, 0), (0, 1), (0, 2), (1, 0) }, seen);
+        Assert.True(b.Gc.m_rankUpGo!.ActiveSelf);
+        Assert.Equal("tier1", b.Gc.c_RightIcon!.Sprite!.Name);
     }
 }

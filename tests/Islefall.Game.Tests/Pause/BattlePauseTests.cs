@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Audio;
+using Islefall.Engine.Input;
 using Islefall.Engine.Scenes;
 using Islefall.Engine.UI;
 using Islefall.Game.Match;
@@ -65,7 +66,8 @@ public sealed class BattlePauseTests : IDisposable
         Assert.Equal(0f, _g.Runtime.Clock.TimeScale);
         Assert.True(menu.thisObject!.ActiveSelf);
 
-        // press near the slider's left end: the music drops and is stored
+        // the volumes are on the sound tab; press near the slider's left end: the music drops and is stored
+        Click(At("SettingsTab1"));
         var track = menu.MUSIC!.Rect;
         ui.Layout();
         var (min, max) = track.LocalRect;
@@ -94,5 +96,38 @@ public sealed class BattlePauseTests : IDisposable
             pointer.PrimaryDown = false;
             _g.Frames(2);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_the_gamepad_pauses_and_the_same_key_resumes_without_pausing_again(bool pad)
+    {
+        var keys = new ScriptedDevices { PadConnected = true };
+        _g.Runtime.Input.AddSource(new DeviceInput(keys, InputBindings.Defaults()));
+        _g.Runtime.Input.Devices = keys;
+        _g.Runtime.Module<FocusNavigator>();
+        _g.Runtime.LoadSceneNow(PracticeScene.Name);
+        _g.Frames(5);
+        var menu = _g.Runtime.FindFirst<PauseMenu>()!;
+
+        void Press(Key k, PadButton b)
+        {
+            if (pad) keys.Pad.Add(b); else keys.Keys.Add(k);
+            _g.Frames(3);
+            if (pad) keys.Pad.Remove(b); else keys.Keys.Remove(k);
+            _g.Frames(3);
+        }
+
+        Press(Key.Escape, PadButton.Start);
+        Assert.True(menu.IsPaused);
+        // the menu by keys: the second tab, then back out with Esc (east on the gamepad)
+        Press(Key.Tab, PadButton.DPadRight);
+        Assert.NotNull(_g.Runtime.Module<FocusNavigator>().Focused);
+        Press(Key.Escape, PadButton.East);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, _g.Runtime.Clock.TimeScale);
+        _g.Frames(30);
+        Assert.False(menu.IsPaused);
     }
 }

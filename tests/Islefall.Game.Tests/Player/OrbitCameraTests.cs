@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Engine.Physics;
+using Islefall.Engine.Prefs;
 
 namespace Islefall.Game.Tests.Player;
 
@@ -65,5 +66,39 @@ public sealed class OrbitCameraTests : IDisposable
         _g.Script.Hold("Aim");
         _g.Frames(40);
         Assert.False(rig.Manager.IsSprinting());
+    }
+
+    [Fact]
+    public void The_field_of_view_setting_applies_at_once_and_aiming_narrows_it()
+    {
+        var s = _g.Runtime.Module<DesktopSettings>();
+        var rig = PlayerRig.Build(_g);
+        _g.Frames(2);
+        s.Fov = 90f;
+        s.Changed();
+        _g.Frames(600);
+        Assert.Equal(90f, rig.Cam.cam!.FieldOfView, 1);
+
+        _g.Script.Hold("Aim");
+        _g.Frames(600);
+        Assert.Equal(90f * rig.Cam.aimZoom, rig.Cam.cam.FieldOfView, 1);
+        _g.Script.Release("Aim");
+        _g.Frames(600);
+        Assert.Equal(90f, rig.Cam.cam.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void A_shoulder_swap_crosses_in_about_a_fifth_of_a_second()
+    {
+        var rig = PlayerRig.Build(_g);
+        _g.Frames(2);
+        rig.Cam.SetTargetOffsets(new Vector3(0.5f, 1.2f, 0f), rig.Cam.camOffset);
+        _g.Frames(60);
+        Assert.Equal(0.5f, rig.Cam.smoothPivotOffset.X, 3);
+        rig.Cam.SetTargetOffsets(new Vector3(-0.5f, 1.2f, 0f), rig.Cam.camOffset);
+        _g.Frames(6);
+        Assert.InRange(rig.Cam.smoothPivotOffset.X, -0.1f, 0.1f);
+        _g.Frames(7);
+        Assert.Equal(-0.5f, rig.Cam.smoothPivotOffset.X, 3);
     }
 }

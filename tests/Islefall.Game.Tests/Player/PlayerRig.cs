@@ -29,7 +29,7 @@ public sealed class PlayerRig
         var g = new AnimationGraph("bare")
             .AddFloat("H").AddFloat("V").AddFloat("Speed").AddFloat("GHeight").AddFloat("pos")
             .AddBool("Grounded").AddBool("Aim").AddBool("Corner").AddBool("Jump").AddBool("Crouch").AddBool("Die")
-            .AddInt("climber").AddTrigger("heal");
+            .AddBool("Cover").AddInt("climber").AddInt("CoverPose").AddTrigger("heal");
         for (int i = 0; i < 5; i++) g.AddLayer("L" + i).AddEmptyState("Idle");
         return g;
     }

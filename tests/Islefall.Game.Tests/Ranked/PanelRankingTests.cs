@@ -173,4 +173,54 @@ public sealed class PanelRankingTests : IDisposable
         o.SetActive(true);
         Assert.Equal(expected < 0 ? "none" : names[expected], text.Text);
     }
+
+    [Fact]
+    public void With_a_fill_time_the_battle_loads_within_it()
+    {
+        var panel = Panel();
+        panel.m_fillSeconds = 8f;
+        panel.Owner.SetActive(true);
+        int frames = 0;
+        while (_g.Runtime.Scenes.ActiveScene.Name == "Menu" && frames++ < 60 * 30) _g.Frames();
+        Assert.Matches("^level([1-9]|10)$", _g.Runtime.Scenes.ActiveScene.Name);
+        // the last slot fills at 8 s; the background load takes a frame or two more
+        Assert.InRange(frames * GameFixture.Dt, 1f, 8.2f);
+    }
+
+    [Fact]
+    public void Cancel_before_the_last_slot_loads_nothing_and_puts_the_mode_back()
+    {
+        GlobalData.SetMode_Camera();
+        var panel = Panel();
+        panel.Owner.SetActive(true);
+        _g.Frames(60 * 3);
+        Assert.True(panel.CanCancel);
+        panel.Cancel();
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Equal((true, false), (GlobalData.b_isMonster_Camera, GlobalData.b_isRanking));
+        _g.Frames(60 * 60);
+        Assert.Equal("Menu", _g.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(_g.Runtime.Scenes.IsLoading);
+    }
+
+    [Fact]
+    public void Once_the_battle_loads_cancel_does_nothing()
+    {
+        var panel = Panel();
+        panel.Owner.SetActive(true);
+        foreach (var s in panel.a_allItems)
+        {
+            s.StopAllRoutines();
+            s.b_canStartLoad = true;
+            s.m_progress = 0.999f;
+            s.m_loadSpeed = 31;
+        }
+        _g.Frames();
+        Assert.False(panel.CanCancel);
+        panel.Cancel();
+        Assert.True(GlobalData.b_isRanking);
+        int frames = 0;
+        while (_g.Runtime.Scenes.ActiveScene.Name == "Menu" && frames++ < 60) _g.Frames();
+        Assert.Matches("^level([1-9]|10)$", _g.Runtime.Scenes.ActiveScene.Name);
+    }
 }

@@ -1,0 +1,8 @@
+namespace Islefall.Engine.Prefs;
+
+public enum WindowMode
+{
+    Windowed,
+    Borderless,
+    Fullscreen,
+}
