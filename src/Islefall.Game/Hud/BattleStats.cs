@@ -144,7 +144,9 @@ public sealed class BattleStats : Component
             if (t.Dead || !bot.IsAlive) continue;
             float h = bot.HEALTH;
             if (h >= t.Health) { t.Health = h; continue; }
-            var cause = t.Pending.Source == DamageSource.None ? DamageCause.Player(PlayerWeapon()) : t.Pending;
+            var cause = t.Pending.Source != DamageSource.None ? t.Pending
+                : bot.zoneKilled ? DamageCause.Zone
+                : DamageCause.Player(PlayerWeapon());
             t.Pending = default;
             bool killed = h < 0f;
             if (cause.Source == DamageSource.Player)

@@ -225,10 +225,11 @@ public sealed class BattleHudTests : IDisposable
         bots[0].HEALTH = -10f;
         _g.Frames();
         Assert.True(hits.MarkerShown && hits.LastWasKill);
-        // a bot caught by the zone is no kill of the player's
-        BattleStats.NoteDamage(Rt, bots[1], DamageCause.Zone);
-        bots[1].HEALTH = -5f;
+        // the zone's ticks are no hits of the player's, and a bot it kills is no kill of his
+        bots[3].TakeDamageOne(20f);
+        bots[1].TakeDamageOne(250f);
         _g.Frames();
+        Assert.Equal(100f, stats.DamageDealt);
         var p = Player;
         p.TakeDamage(p.Owner.Position, Vector3.Zero, 40f, bots[2].Owner);
         _g.Frames();
