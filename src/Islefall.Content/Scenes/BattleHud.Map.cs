@@ -27,29 +27,33 @@ public sealed partial class BattleHud
             m.compass = strip.Rect;
             m.zoneDistanceFormat = GameStrings.Get("map.zone");
         });
-        for (int b = 0; b < 360; b += 15)
-        {
-            bool named = b % 45 == 0;
-            RectLayout mark;
-            if (named)
+        // ticks first and names after: each change between plain quads and letters costs the
+        // renderer a draw batch, so the strip draws in two
+        for (int pass = 0; pass < 2; pass++)
+            for (int b = 0; b < 360; b += 15)
             {
-                var t = UIFactory.Rect(rt, strip.Owner, "Mark" + b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 26f)).Owner.Add<UIText>();
-                t.Text = GameStrings.Get("compass." + b);
-                t.FontSize = b % 90 == 0 ? 18f : 14f;
-                t.Alignment = TextAnchor.MiddleCenter;
-                t.Wrap = false;
-                t.Color = b == 0 ? new Color(1f, 0.55f, 0.4f) : Color.White;
-                mark = t.Rect;
+                bool named = b % 45 == 0;
+                if (named != (pass == 1)) continue;
+                RectLayout mark;
+                if (named)
+                {
+                    var t = UIFactory.Rect(rt, strip.Owner, "Mark" + b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 26f)).Owner.Add<UIText>();
+                    t.Text = GameStrings.Get("compass." + b);
+                    t.FontSize = b % 90 == 0 ? 18f : 14f;
+                    t.Alignment = TextAnchor.MiddleCenter;
+                    t.Wrap = false;
+                    t.Color = b == 0 ? new Color(1f, 0.55f, 0.4f) : Color.White;
+                    mark = t.Rect;
+                }
+                else
+                {
+                    var tick = UIFactory.Panel(rt, strip.Owner, "Tick" + b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f, 10f), new Color(1f, 1f, 1f, 0.7f));
+                    tick.RaycastTarget = false;
+                    mark = tick.Rect;
+                }
+                map.compassMarks.Add(mark);
+                map.compassBearings.Add(b);
             }
-            else
-            {
-                var tick = UIFactory.Panel(rt, strip.Owner, "Tick" + b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f, 10f), new Color(1f, 1f, 1f, 0.7f));
-                tick.RaycastTarget = false;
-                mark = tick.Rect;
-            }
-            map.compassMarks.Add(mark);
-            map.compassBearings.Add(b);
-        }
         var zoneMark = UIFactory.Panel(rt, strip.Owner, "ZoneMark", new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(12f, 6f), new Color(0.35f, 0.75f, 1f));
         zoneMark.RaycastTarget = false;
         map.compassZone = zoneMark.Rect;
