@@ -27,20 +27,9 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0) frames = f;
         using var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new AllocationSampler() : null;
         s_sampler = sampler;
-        if (!DisplayProbe.CanOpenWindow())
-        {
-            Console.Error.WriteLine("the render benchmark needs a display: run it under xvfb-run or with DISPLAY set");
-            return 2;
-        }
-
-        using var runtime = new GameRuntime(new RuntimeOptions { BuildList = GameBuildList.Create(), RethrowExceptions = true });
-        var window = RaylibWindow.Open(runtime, new WindowOptions
-        {
-            VSync = false,
-            Font = GameFont.Load(),
-            GlyphText = GameStrings.AllCharacters(),
-            FixedFrameTime = 1f / 60f,
-        });
+        if (BenchWindow.Open("render") is not { } opened) return 2;
+        using var runtime = opened.Runtime;
+        var window = opened.Window;
         try
         {
             runtime.LoadSceneNow(0);

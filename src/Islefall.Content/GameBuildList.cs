@@ -23,6 +23,10 @@ public static class GameBuildList
         LobbyPreview.Register(list);
         BattlePreview.Register(list);
         for (int n = 2; n <= MapProfiles.Count; n++) list.Add(MapProfiles.Level(n).Name + "-foot", Level1Scene.Builder(MapProfiles.Level(n), inPlane: false));
+        list.Add(HudStage.FightName, HudStage.BuildFight);
+        list.Add(HudStage.WonName, HudStage.BuildWon);
+        list.Add(HudStage.LostName, HudStage.BuildLost);
+        list.Add(HudStage.RankedName, HudStage.BuildRanked);
         return list;
     }
 

@@ -20,6 +20,7 @@ public sealed class GameOptions
     public bool Autoplay { get; init; }
     public bool UntilEnd { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
+    public bool CheckLayout { get; init; }
     public int? Battles { get; init; }
     public string? BotTier { get; init; }
 

@@ -46,8 +46,9 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play: it picks up a weapon, hunts the bots, aims, fires and heals." };
         var untilEnd = new Option<bool>("--until-end") { Description = "Stop when the battle is won or lost (or at --frames); a headless run then prints RESULT and a JSON summary." };
         var press = new Option<string[]>("--press") { Description = "Hold a virtual button, as NAME or NAME@FROM-TO (frames); may be repeated.", AllowMultipleArgumentsPerToken = false };
-        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720), e.g. for screenshots at 1920x1080." };
+        var windowSize = new Option<string?>("--window-size", "--resolution") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720), e.g. for screenshots at 1920x1080; a headless run lays its screens out at that size." };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
+        var checkLayout = new Option<bool>("--check-layout") { Description = "Check the screen of the last frame: print each overlap or off-screen rect, exit 1 if any." };
         var battles = WholeNumber("--battles", "battles", 1, "Play this many battles in one run: after each result, back to the lobby and into the next battle; one RESULT line each.");
         var botTier = new Option<string?>("--bot-tier") { Description = "Fix the bots' tier for this run: " + string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")")) + "." };
         var mode = new Option<string?>("--mode") { Description = "Battle mode, as if chosen in the lobby: story, summer, camera, train or ranked." };
@@ -55,7 +56,8 @@ public static class Program
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize, battles, botTier, mode,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize,
+            checkLayout, battles, botTier, mode,
         };
         var parsed = root.Parse(args);
         var timeline = new InputTimeline();
@@ -109,6 +111,7 @@ public static class Program
             Input = timeline.Count > 0 ? timeline : null,
             WindowSize = parsed.GetValue(windowSize) is { } size ? ParseSize(size) : null,
             Mode = parsed.GetValue(mode),
+            CheckLayout = parsed.GetValue(checkLayout),
         };
         return Run(options);
     }
@@ -195,6 +198,11 @@ public static class Program
                 return WindowFailed(runtime, e);
             }
         }
+        if (o.WindowSize is { } size)
+        {
+            var display = runtime.Module<Islefall.Engine.Rendering.Display>();
+            (display.Width, display.Height) = size;
+        }
         string sceneName = o.Scene ?? buildList.NameAt(0);
         if (o.Battles is int count) return RunSeries(runtime, o, sceneName, count);
         runtime.LoadSceneNow(sceneName);
@@ -203,8 +211,9 @@ public static class Program
         int ran = HeadlessHost.Run(runtime, frames, o.FrameTime, o.UntilEnd && recorder is not null ? _ => recorder.Decided : null);
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"ran {ran} frames, {runtime.Clock.Time:0.00} s of game time"));
         if (o.UntilEnd && recorder is not null) Console.WriteLine("RESULT " + recorder.ResultJson(sceneName, o.Seed));
+        int layout = o.CheckLayout ? LayoutReport.Print(runtime, Console.Out) : 0;
         runtime.Shutdown();
-        return 0;
+        return layout;
     }
 
     /// <summary>Battle after battle in this one runtime, back through the lobby each time.</summary>
@@ -279,8 +288,9 @@ public static class Program
                 runtime.Shutdown();
                 return 1;
             }
+            int layout = o.CheckLayout ? LayoutReport.Print(runtime, Console.Out) : 0;
             runtime.Shutdown();
-            return 0;
+            return layout;
         }
         finally
         {

@@ -63,6 +63,49 @@ public class InputBindingTests
     }
 
     [Fact]
+    public void The_last_device_follows_what_was_worked_and_stays_when_nothing_is()
+    {
+        var (g, dev, src) = Make();
+        using var _g = g;
+        var input = g.Runtime.Input;
+        g.Frame();
+        Assert.Equal(InputDevice.None, input.LastDevice);
+
+        // a free cursor points; the same mouse captured turns the view and counts with the keys
+        dev.MouseDelta = new Vector2(3, 0);
+        g.Frame();
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        src.MouseLook = true;
+        g.Frame();
+        Assert.Equal(InputDevice.KeyboardMouse, input.LastDevice);
+        dev.MouseDelta = Vector2.Zero;
+        src.MouseLook = false;
+        dev.Buttons.Add(MouseButton.Left);
+        g.Frame();
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        dev.Buttons.Clear();
+
+        dev.PadConnected = true;
+        dev.Sticks[PadAxis.LeftX] = 0.05f; // inside the dead zone: not a use
+        g.Frame();
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        dev.Sticks[PadAxis.LeftX] = 0.8f;
+        g.Frame();
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        dev.Sticks.Clear();
+        dev.Keys.Add(Key.R);
+        g.Frame();
+        Assert.Equal(InputDevice.KeyboardMouse, input.LastDevice);
+        dev.Keys.Clear();
+        dev.Pad.Add(PadButton.South);
+        g.Frame();
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        dev.Pad.Clear();
+        g.Frame();
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+    }
+
+    [Fact]
     public void Mouse_buttons_gamepad_and_axes()
     {
         var (g, dev, src) = Make();

@@ -43,8 +43,8 @@ public static class BattleZone
         var next = band.Add<NextSafeZoneVisualizer>();
 
         var hudCanvas = rt.FindObject("ScreenHUD") ?? throw new InvalidOperationException("the battle HUD \"ScreenHUD\" comes before the zone");
-        // top right, clear of the pick list in the middle and the pause button in the corner
-        var panel = UIFactory.Panel(rt, hudCanvas, "ZoneTime", new Vector2(1f, 1f), new Vector2(-110f, -20f), new Vector2(330f, 66f), new Color(0f, 0f, 0f, 0.4f)).Owner;
+        // top right corner, above the minimap; the compass and the pause button keep to its left
+        var panel = UIFactory.Panel(rt, hudCanvas, "ZoneTime", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(300f, 60f), new Color(0f, 0f, 0f, 0.4f)).Owner;
         var label = UIFactory.Label(rt, panel, "TimeText", "", 22f, TextAnchor.MiddleCenter);
         label.Color = Color.White;
         var show = panel.Add<ShowZoneTime>(s => s.TimeText = label);

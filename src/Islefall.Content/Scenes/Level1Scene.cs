@@ -105,7 +105,11 @@ public static class Level1Scene
 
         var zone = BattleZone.Build(rt, layout, player, map.Zone);
         BattleHints.Place(rt, layout, map);
-        if (inPlane) BattlePlane.Build(rt, layout, player, manager, zone);
+        // the hints and the map's title belong to the fight: a result panel stands alone
+        foreach (var name in new[] { "HintHUD", "MapTitle" })
+            if (rt.FindObject(name) is { } canvas) hud.Gate.combatHud.Add(canvas);
+        SceneObject? plane = null;
+        if (inPlane) plane = BattlePlane.Build(rt, layout, player, manager, zone).Owner;
         else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
 
         var arrow = rt.CreateObject("Arrow");
@@ -139,8 +143,8 @@ public static class Level1Scene
             gc.a_allRankIcon.AddRange(hud.TierIcons);
         });
         gc.Editor_GetRankValue();
-        hud.WonButton.AddClickListener(gc.ClickLobby);
-        hud.LostButton.AddClickListener(gc.ClickLobby);
+        hud.WirePlayer(rt, player);
+        hud.WireBattle(rt, layout, gc, zone, plane);
         gcObj.SetActive(true);
         GC.KeepAlive(player);
     }

@@ -48,7 +48,9 @@ public static class PracticeScene
         PausePanel.Build(rt);
         AdOverlay.Build(rt);
         var enemies = rt.CreateObject("EnemysGroup");
-        Level1Scene.BuildPlayer(rt, new Vector3(0, 0.05f, -8), enemies, hud);
+        var (player, _) = Level1Scene.BuildPlayer(rt, new Vector3(0, 0.05f, -8), enemies, hud);
+        hud.WirePlayer(rt, player);
+        hud.WithoutMaps();
         rt.CreateObject("Wardrobe").Add<Islefall.Game.Lobby.DressFromProfile>();
         BuildTimer(rt);
         Weapons.BattleWeapons.PlacePractice(rt, new Vector3(0, 0.05f, -8));

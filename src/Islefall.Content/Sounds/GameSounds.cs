@@ -61,6 +61,13 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> LazyUiClick = new(() => Render("ui-click", 0.06f, (t, i) =>
         (Sine(t, 1500f) * 0.5f + Noise(i, 3) * 0.2f) * Envelope(t, 0.001f, 0.012f)));
 
+    // a dry tick for a hit and a bright two-note ding for a kill, short enough to stack in a burst
+    private static readonly Lazy<AudioClip> LazyHitTick = new(() => Render("hit-tick", 0.05f, (t, i) =>
+        (Sine(t, 2400f) * 0.4f + Noise(i, 5) * 0.25f) * Envelope(t, 0.001f, 0.02f)));
+
+    private static readonly Lazy<AudioClip> LazyKillDing = new(() => Render("kill-ding", 0.3f, (t, _) =>
+        Sine(t, t < 0.07f ? 1318.5f : 1760f) * Envelope(t, 0.002f, 0.14f) * 0.5f));
+
     private static readonly Lazy<AudioClip> LazyMusic = new(() =>
     {
         const float beat = 0.5f;
@@ -165,6 +172,8 @@ public static class GameSounds
     public static AudioClip Pickup => LazyPickup.Value;
     public static AudioClip LevelUp => LazyLevelUp.Value;
     public static AudioClip UiClick => LazyUiClick.Value;
+    public static AudioClip HitTick => LazyHitTick.Value;
+    public static AudioClip KillDing => LazyKillDing.Value;
     public static AudioClip MusicLoop => LazyMusic.Value;
 
     private static float Click(float t, float at, float hz, int i)

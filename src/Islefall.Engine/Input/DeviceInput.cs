@@ -56,10 +56,11 @@ public sealed class DeviceInput : IInputSource
     {
         if (_bindings.Revision != _revision) Flatten();
         var d = _devices;
+        var used = InputDevice.None;
         for (int i = 0; i < _buttons.Length; i++)
         {
             var (name, controls, mode) = _buttons[i];
-            bool down = AnyDown(controls, d);
+            bool down = AnyDown(controls, d, ref used);
             bool held = mode switch
             {
                 PressMode.Latch => _latched[i] = down && !_wasDown[i] ? !_latched[i] : _latched[i],
@@ -71,22 +72,28 @@ public sealed class DeviceInput : IInputSource
         }
 
         var mouse = d.MouseDelta;
+        if (mouse != System.Numerics.Vector2.Zero) used = MouseLook ? InputDevice.KeyboardMouse : InputDevice.Pointer;
         foreach (var (name, neg, pos, m, pad, invert) in _axes)
         {
             float v = 0f;
-            if (AnyDown(pos, d)) v += 1f;
-            if (AnyDown(neg, d)) v -= 1f;
+            if (AnyDown(pos, d, ref used)) v += 1f;
+            if (AnyDown(neg, d, ref used)) v -= 1f;
             if (pad != PadAxis.None && d.PadConnected)
             {
                 float p = d.PadAxisValue(pad);
                 bool flip = invert ^ (m == 2 && _invertPadLookY);
-                if (MathF.Abs(p) >= _deadZone) v += flip ? -p : p;
+                if (MathF.Abs(p) >= _deadZone)
+                {
+                    v += flip ? -p : p;
+                    used = InputDevice.Gamepad;
+                }
             }
             v = Math.Clamp(v, -1f, 1f);
             if (MouseLook && m == 1) v += mouse.X * _mouseSensitivity;
             else if (MouseLook && m == 2) v += (_invertMouseY ? mouse.Y : -mouse.Y) * _mouseSensitivity;
             if (v != 0f) frame.AddAxis(name, v);
         }
+        if (used != InputDevice.None) frame.Used(used);
     }
 
     private bool Pulse(int i, bool edge)
@@ -99,10 +106,20 @@ public sealed class DeviceInput : IInputSource
         return now;
     }
 
-    private static bool AnyDown(InputControl[] controls, IDeviceState d)
+    /// <summary>Whether any of the controls is down; the one found says which device was used.</summary>
+    private bool AnyDown(InputControl[] controls, IDeviceState d, ref InputDevice used)
     {
         foreach (var c in controls)
-            if (c.IsDown(d)) return true;
+            if (c.IsDown(d))
+            {
+                used = c.Kind switch
+                {
+                    ControlKind.Pad => InputDevice.Gamepad,
+                    ControlKind.Mouse when !MouseLook => InputDevice.Pointer,
+                    _ => InputDevice.KeyboardMouse,
+                };
+                return true;
+            }
         return false;
     }
 }

@@ -50,6 +50,8 @@ public sealed partial class InputBindings
         Button("Pick", "E", "Pad:DPadLeft");
         Button("Pause", "Escape", "Pad:Start");
         Button("Aim Shoulder", "V", "Pad:RightShoulder");
+        Button("Map", "M", "Pad:Select");
+        Button("Minimap", "N");
         Button("AddBullet_68", "Digit1");
         Button("AddBullet_145", "Digit2");
         Button("AddBullet_448", "Digit3");

@@ -10,4 +10,7 @@ public sealed class InputFrame
     public void Hold(string button) => _input.State(button).HeldNow = true;
 
     public void AddAxis(string axis, float value) => _input.Axis(axis).Next += value;
+
+    /// <summary>Notes that the player worked this device this frame.</summary>
+    public void Used(InputDevice device) => _input.LastDevice = device;
 }

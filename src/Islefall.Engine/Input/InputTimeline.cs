@@ -62,6 +62,8 @@ public sealed class InputTimeline : IInputSource
             if (_frame < e.From || _frame > e.To) continue;
             if (e.IsAxis) frame.AddAxis(e.Name, e.Value);
             else frame.Hold(e.Name);
+            // it stands in for the keys a player would press
+            frame.Used(InputDevice.KeyboardMouse);
         }
     }
 }

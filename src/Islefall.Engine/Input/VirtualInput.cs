@@ -42,6 +42,9 @@ public sealed class VirtualInput
     /// </summary>
     public bool Frozen { get; set; }
 
+    /// <summary>The device of the latest input any source reported (sources say so through <see cref="InputFrame.Used"/>).</summary>
+    public InputDevice LastDevice { get; set; }
+
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
 
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Pressed;

@@ -31,7 +31,11 @@ public sealed class OnScreenButton : UIControl, IInputSource
     void IInputSource.Feed(InputFrame frame)
     {
         if (ButtonName.Length == 0) return;
-        if ((IsPressed && Interactable) || _latched) frame.Hold(ButtonName);
+        if ((IsPressed && Interactable) || _latched)
+        {
+            frame.Hold(ButtonName);
+            frame.Used(InputDevice.Pointer);
+        }
         _latched = false;
     }
 }

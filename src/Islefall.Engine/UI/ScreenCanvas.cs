@@ -21,14 +21,17 @@ public sealed class ScreenCanvas : Component
     public float Zoom { get; set; } = 1f;
 
     /// <summary>Screen pixels per reference pixel.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => WindowScale * Zoom;
+
+    /// <summary>Screen pixels per reference pixel from the window's size alone, before <see cref="Zoom"/>.</summary>
+    public float WindowScale
     {
         get
         {
             var d = Runtime.Module<Display>();
             float lw = MathF.Log2(Math.Max(1, d.Width) / ReferenceResolution.X);
             float lh = MathF.Log2(Math.Max(1, d.Height) / ReferenceResolution.Y);
-            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchHeight, 0f, 1f)) * Zoom;
+            return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchHeight, 0f, 1f));
         }
     }
 

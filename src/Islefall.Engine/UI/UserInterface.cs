@@ -259,6 +259,8 @@ public sealed class UserInterface : EngineModule
         _lastPointer = pos;
         var e = new PointerEvent(pos, delta);
         if (!changed && !down) return;
+        // a free cursor or a touch that moves or presses is the player pointing
+        if (changed) Runtime.Input.LastDevice = Islefall.Engine.Input.InputDevice.Pointer;
 
         Layout();
         var hit = HitTest(pos);

@@ -183,6 +183,8 @@ public partial class AIController
             ExtraHelth -= 0.5f * damage;
             return;
         }
+        // the battle's stats would take the loss for the player's shot otherwise
+        Hud.BattleStats.NoteDamage(Runtime, this, Hud.DamageCause.Zone);
         HEALTH -= 0.5f * damage;
         if (HEALTH < 0f)
         {

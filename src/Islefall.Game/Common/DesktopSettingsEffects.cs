@@ -14,7 +14,7 @@ namespace Islefall.Game.Common;
 public sealed class DesktopSettingsEffects : EngineModule
 {
     /// <summary>The battle's HUD canvases; menus and the pause panel keep their size.</summary>
-    public static readonly string[] HudCanvases = { "ScreenHUD", "CF2-Canvas", "EnemyWarningHUD" };
+    public static readonly string[] HudCanvases = { "ScreenHUD", "CF2-Canvas", "EnemyWarningHUD", "MapCanvas" };
 
     private readonly Dictionary<Camera, float> _farClip = new();
     private readonly Dictionary<Scene, (float Start, float End)> _fog = new();
@@ -47,8 +47,10 @@ public sealed class DesktopSettingsEffects : EngineModule
     {
         var ui = Runtime.Module<UserInterface>();
         float zoom = _s.HudScale / 100f;
+        var display = Runtime.Module<Display>();
+        // a larger HUD only as far as the battle screen keeps every element its own place
         foreach (var c in ui.ActiveCanvases)
-            if (Array.IndexOf(HudCanvases, c.Owner.Name) >= 0) c.Zoom = zoom;
+            if (Array.IndexOf(HudCanvases, c.Owner.Name) >= 0) c.Zoom = Hud.HudScale.Fit(zoom, c.WindowScale, display.Width, display.Height);
 
         float share = ViewShare(_s.Quality);
         if (Runtime.GetModule<RenderWorld>()?.ActiveCamera is { } cam)

@@ -18,6 +18,9 @@ public sealed class AimBehaviour : GenericBehaviour
     public string aimButton = "Aim";
     public string shoulderButton = "Aim Shoulder";
     public Sprite? crosshair;
+
+    /// <summary>Set while a result panel is up: the crosshair is not drawn.</summary>
+    public bool HideCrosshair;
     public float aimTurnSmoothing = 0.15f;
     public Vector3 aimPivotOffset = new(0.5f, 1.2f, 0f);
     public Vector3 aimCamOffset = new(0f, 0.4f, -0.7f);
@@ -202,7 +205,7 @@ public sealed class AimBehaviour : GenericBehaviour
     protected override void OnInterfaceDraw()
     {
         // frozen time means a menu or a video is over the battle
-        if (crosshair is null || Clock.TimeScale == 0f) return;
+        if (crosshair is null || HideCrosshair || Clock.TimeScale == 0f) return;
         var display = Runtime.Module<Display>();
         float w = DotSize * crosshair.Width;
         float h = DotSize * crosshair.Height;

@@ -21,6 +21,9 @@ public sealed class PlayerHealthManager : GenericBehaviour
 {
     public float Health = 100f;
     public float ExtraHelth;
+
+    /// <summary>What dealt the last hit: a bot (with its object) or the safe zone. The results screen names the killer from it.</summary>
+    public Hud.DamageCause LastCause;
     public List<AudioClip> a_painClips = new();
     public AudioSource? c_hitAudio;
     public AudioClip? DyingClip;
@@ -282,6 +285,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
     /// <summary>A bot's shot hit the player.</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, SceneObject? enimy)
     {
+        LastCause = Hud.DamageCause.Bot(enimy);
         float before = Health;
         Absorb(damage, helmetShare: 0.6f);
         DamageFromBots += before - Health;
@@ -301,6 +305,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
     /// <summary>Damage from standing outside the safe zone: silent, no attacker.</summary>
     public void TakeDamageOne(float damage)
     {
+        LastCause = Hud.DamageCause.Zone;
         if (TestMode) Health = FullHealth;
         Absorb(damage, helmetShare: 0.5f);
         if (Health < 0f && !KILLED) Die(atPoint: true);

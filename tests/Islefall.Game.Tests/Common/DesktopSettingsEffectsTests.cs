@@ -24,12 +24,13 @@ public sealed class DesktopSettingsEffectsTests : IDisposable
         float hudScale = hud.ScaleFactor;
         Assert.Equal(400f, cam.FarClip);
 
-        s.HudScale = 150;
+        // a smaller HUD always applies; a larger one only where the screen has room (see the battle HUD's tests)
+        s.HudScale = 75;
         s.Quality = RenderQuality.Low;
         s.ShowFps = true;
         s.Changed();
         _g.Frames(40);
-        Assert.Equal(hudScale * 1.5f, hud.ScaleFactor, 3);
+        Assert.Equal(hudScale * 0.75f, hud.ScaleFactor, 3);
         Assert.Equal(1f, menu.Zoom);
         Assert.Equal(200f, cam.FarClip);
         Assert.Equal(150f, _g.Runtime.Scenes.ActiveScene.Lighting.FogEnd);

@@ -36,6 +36,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--axis", "Bogus=1")]
     [InlineData("--axis", "Vertical")]
     [InlineData("--axis", "Vertical=fast")]
+    [InlineData("--resolution", "big")]
+    [InlineData("--resolution", "100x100")]
+    [InlineData("--resolution", "1280x")]
     [InlineData("--headless", "--bot-tier", "godlike")]
     [InlineData("--headless", "--battles", "0")]
     [InlineData("--battles", "2")] // needs --headless
@@ -74,5 +77,34 @@ public sealed class CommandLineTests : IDisposable
         var (code, err) = Run(option, value, "--headless", "--data-dir", _dir);
         Assert.Equal(2, code);
         Assert.Contains(listed, err);
+    }
+
+    [Fact]
+    public void Check_layout_exits_zero_on_a_clean_battle_screen_and_one_with_a_line_per_fault()
+    {
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Islefall.Program.Main(["--headless", "--scene", "level1-foot", "--frames", "30", "--check-layout", "--resolution", "1024x768", "--data-dir", _dir]));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+        Assert.Contains("layout: no overlaps, nothing off screen", output.ToString());
+
+        using var rt = new Islefall.Engine.Core.GameRuntime(new Islefall.Engine.Core.RuntimeOptions());
+        var canvas = Islefall.Engine.UI.UIFactory.Canvas(rt, "Canvas").Owner;
+        Islefall.Engine.UI.UIFactory.Label(rt, canvas, "A", "再来一局", 30f);
+        Islefall.Engine.UI.UIFactory.Label(rt, canvas, "B", "返回大厅", 30f);
+        rt.RunFrame(1f / 60f);
+        var lines = new StringWriter();
+        Assert.Equal(1, Islefall.LayoutReport.Print(rt, lines));
+        var printed = lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("overlap: Canvas/A [", printed[0]);
+        Assert.Contains("and Canvas/B [", printed[0]);
+        Assert.Equal("layout: 1 problem(s)", printed[^1].Trim());
     }
 }
