@@ -8,6 +8,7 @@ using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 
 using Islefall.Game.Combat;
+using Islefall.Game.Hud;
 
 namespace Islefall.Content.Scenes;
 
@@ -68,6 +69,11 @@ public static class SettingsPage
             s.Reset(SettingsGroup.Controls);
             ResetProfile(hooks, sound: false);
             if (BotTiers.Fixed(rt.Prefs).Length > 0) BotTiers.SetFixed(rt.Prefs, "");
+            if (rt.Prefs.HasKey(TouchButtons.PrefKey))
+            {
+                rt.Prefs.SetInt(TouchButtons.PrefKey, 0);
+                rt.Prefs.Save();
+            }
         });
         tabs.Resets.Add(tabs.ResetAllBindings);
         if (about is not null)
@@ -163,7 +169,20 @@ public static class SettingsPage
                 s.Changed();
             }),
             BotTierRow(rt.Prefs),
+            TouchRow(rt.Prefs),
         ];
+    }
+
+    /// <summary>The on-screen buttons: 自动 (only while a pointer or touch is in use), 开 or 关; stored at once.</summary>
+    private static SettingRow TouchRow(PreferenceStore prefs)
+    {
+        string[] names = { "settings.touch.auto", "settings.touch.on", "settings.touch.off" };
+        int Current() => Math.Clamp(prefs.GetInt(TouchButtons.PrefKey, 0), 0, names.Length - 1);
+        return SettingRow.Choice("settings.touch", () => GameStrings.Get(names[Current()]), d =>
+        {
+            prefs.SetInt(TouchButtons.PrefKey, Wrap(Current() + d, names.Length));
+            prefs.Save();
+        });
     }
 
     /// <summary>The bots' tier: following the rank tier (the first choice), or fixed to one row; stored at once.</summary>

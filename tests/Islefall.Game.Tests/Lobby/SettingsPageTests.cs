@@ -157,6 +157,11 @@ public sealed class SettingsPageTests : IDisposable
         Click(FindIn("ControlsTab", "Prev14"));
         Click(FindIn("ControlsTab", "Prev14"));
         Assert.Equal(BotTiers.Elite, BotTiers.Fixed(_g.Runtime.Prefs));
+        // the on-screen buttons: 自动 → 开 → 关
+        Click(FindIn("ControlsTab", "Next15"));
+        Assert.Equal(1, _g.Runtime.Prefs.GetInt(Islefall.Game.Hud.TouchButtons.PrefKey, 0));
+        Click(FindIn("ControlsTab", "Next15"));
+        Assert.Equal(2, _g.Runtime.Prefs.GetInt(Islefall.Game.Hud.TouchButtons.PrefKey, 0));
 
         // a switch row and a choice row
         Click(FindIn("ControlsTab", "Switch5"));
