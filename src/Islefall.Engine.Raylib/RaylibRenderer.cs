@@ -20,6 +20,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private readonly Dictionary<Sprite, (int Version, Texture2D Texture)> _textures = new();
     private readonly List<Vector4> _scissors = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private Matrix4x4[] _farBuffer = new Matrix4x4[256];
+    private int[] _order = new int[256];
+    private float[] _depth = new float[256];
     private Shader _lit;
     private Shader _instancedLit;
     private RMaterial _litMaterial;
@@ -157,17 +160,38 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         SetFrameUniforms(_instancedLit, _li, world, eye, scene);
         BeginMode3D(camera);
 
+        // past the fog's end everything is fog: when the fog is the sky's colour it is not drawn
+        var lighting = scene.Lighting;
+        float farSq = scene.FogEnabled && lighting.FogColor == lighting.SkyColor ? lighting.FogEnd * lighting.FogEnd : float.PositiveInfinity;
         var renderers = world.Renderers;
+        if (_order.Length < renderers.Count)
+        {
+            _order = new int[renderers.Count * 2];
+            _depth = new float[renderers.Count * 2];
+        }
+        int visible = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || mesh.TriangleCount == 0) continue;
-            var m = r.Owner.LocalToWorld;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
+            float radius = b.Extents.Length();
+            float d = Vector3.Distance(b.Center, pos);
+            if (d - radius > 0f && (d - radius) * (d - radius) > farSq) continue;
+            if (!frustum.Intersects(b)) continue;
+            _order[visible] = i;
+            _depth[visible++] = d;
+        }
+        // near to far: the rasteriser skips the pixels a nearer draw has already covered
+        Array.Sort(_depth, _order, 0, visible);
+        for (int v = 0; v < visible; v++)
+        {
+            var r = renderers[_order[v]];
+            var mesh = r.Mesh!;
             var mat = r.Material;
             _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
             SetShaderValue(_lit, _l.Unlit, mat is { Lit: false } ? 1f : 0f, ShaderUniformDataType.Float);
-            var model = Convert.Model(m);
+            var model = Convert.Model(r.Owner.LocalToWorld);
             foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _litMaterial, model);
             DrawnObjects++;
             DrawnTriangles += mesh.TriangleCount;
@@ -179,21 +203,35 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         {
             var b = batches[i];
             if (b.Mesh is not { } mesh || b.Instances.Count == 0) continue;
-            if (_instanceBuffer.Length < b.Instances.Count) _instanceBuffer = new Matrix4x4[b.Instances.Count * 2];
-            int n = 0;
+            if (_instanceBuffer.Length < b.Instances.Count)
+            {
+                _instanceBuffer = new Matrix4x4[b.Instances.Count * 2];
+                _farBuffer = new Matrix4x4[b.Instances.Count * 2];
+            }
+            int n = 0, nFar = 0;
             var spheres = b.InstanceSpheres;
             var inst = b.Instances;
+            var farMesh = b.FarMesh is { TriangleCount: > 0 } fm ? fm : null;
+            float lodSq = b.FarDistance * b.FarDistance;
             for (int k = 0; k < inst.Count; k++)
             {
                 var s = spheres[k];
-                if (!frustum.Intersects(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
-                _instanceBuffer[n++] = Convert.Model(inst[k]);
+                var centre = new Vector3(s.X, s.Y, s.Z);
+                float distSq = Vector3.DistanceSquared(centre, pos);
+                float gap = MathF.Sqrt(distSq) - s.W;
+                if (gap > 0f && gap * gap > farSq) continue;
+                if (!frustum.Intersects(centre, s.W)) continue;
+                if (farMesh is not null && distSq > lodSq) _farBuffer[nFar++] = Convert.Model(inst[k]);
+                else _instanceBuffer[n++] = Convert.Model(inst[k]);
             }
-            if (n == 0) continue;
+            if (n + nFar == 0) continue;
             _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(b.Material?.Color ?? EColor.White);
-            foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
-            DrawnObjects += n;
-            DrawnTriangles += n * mesh.TriangleCount;
+            if (n > 0)
+                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
+            if (nFar > 0)
+                foreach (var chunk in _meshes.Get(farMesh!, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _farBuffer, nFar);
+            DrawnObjects += n + nFar;
+            DrawnTriangles += n * mesh.TriangleCount + nFar * (farMesh?.TriangleCount ?? 0);
         }
 
         var emitters = world.Emitters;

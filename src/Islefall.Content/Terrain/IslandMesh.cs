@@ -145,10 +145,16 @@ public static class IslandMesh
         mb.Clear();
         mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.7f, 0.9f), new Color(0.56f, 0.55f, 0.52f));
         var rockMesh = mb.Build("rock");
+        // seen from afar a tree is a trunkless cone of four sides: a tenth of the triangles
+        mb.Clear();
+        mb.AddCone(new Vector3(0, 0.6f, 0), 1.5f, 0f, 3.8f, 4, new Color(0.22f, 0.51f, 0.25f));
+        var farTree = mb.Build("tree far");
 
         var trees = rt.CreateObject("Trees", root).Add<InstancedMeshRenderer>();
         trees.Mesh = treeMesh;
         trees.Material = new Material(Color.White);
+        trees.FarMesh = farTree;
+        trees.FarDistance = 90f;
         var rocks = rt.CreateObject("Rocks", root).Add<InstancedMeshRenderer>();
         rocks.Mesh = rockMesh;
         rocks.Material = new Material(Color.White);
