@@ -52,6 +52,21 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     /// <summary>Off draws only the cleared sky: the empty frame of the render benchmark.</summary>
     public bool DrawScene { get; set; } = true;
 
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>
+    /// The 3D view is drawn at this fraction of the window's width and height (0.5 to 1) and
+    /// stretched to fill it; the interface stays sharp. Below 1 it spares a slow machine's pixels.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    private float _renderScale = 1f;
+    private RenderTexture2D _scaled;
+
     internal void Load(byte[]? fontData, int[] codepoints, int fontSize)
     {
         _lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
@@ -104,11 +119,26 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var display = Runtime.Module<Display>();
         var scene = Runtime.Scenes.ActiveScene;
         var lighting = scene.Lighting;
-        BeginDrawing();
-        ClearBackground(Convert.Color(lighting.SkyColor));
         DrawnObjects = DrawnTriangles = 0;
         var world = Runtime.GetModule<RenderWorld>();
-        if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
+        var sky = Convert.Color(lighting.SkyColor);
+        bool scaled = DrawScene && _renderScale < 1f && world?.ActiveCamera is not null && PrepareScaled();
+        if (scaled)
+        {
+            BeginTextureMode(_scaled);
+            ClearBackground(sky);
+            Draw3D(world!, world!.ActiveCamera!, scene, display);
+            EndTextureMode();
+        }
+        BeginDrawing();
+        ClearBackground(sky);
+        if (scaled)
+        {
+            // render textures are stored bottom-up: flip while stretching
+            var tex = _scaled.Texture;
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
         if (DrawScene) DrawInterface();
         if (ScreenshotPath is not null && !ScreenshotTaken && Runtime.Clock.FrameCount >= ScreenshotFrame)
         {
@@ -123,6 +153,18 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             Runtime.Log.Info($"screenshot of frame {Runtime.Clock.FrameCount} written to {ScreenshotPath}");
         }
         EndDrawing();
+    }
+
+    /// <summary>Keeps the off-screen target at the scaled window size; false when it cannot be made.</summary>
+    private bool PrepareScaled()
+    {
+        int w = Math.Max(1, (int)(GetScreenWidth() * _renderScale)), h = Math.Max(1, (int)(GetScreenHeight() * _renderScale));
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return true;
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+        _scaled = LoadRenderTexture(w, h);
+        if (_scaled.Id == 0) return false;
+        SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private void SetFrameUniforms(Shader s, in Loc l, RenderWorld world, Vector3 eye, Scene scene)
@@ -359,6 +401,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _textures.Clear();
         if (_ownsFont) UnloadFont(_font);
         _ownsFont = false;
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+        _scaled = default;
         if (_lit.Id != 0) UnloadShader(_lit);
         if (_instancedLit.Id != 0) UnloadShader(_instancedLit);
         _lit = _instancedLit = default;
