@@ -6,6 +6,8 @@ using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Raylib;
+using Islefall.Game.Autoplay;
+using Islefall.Game.Player;
 
 namespace Islefall.Bench;
 
@@ -18,7 +20,7 @@ public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "median frame time of an empty frame, the Demo scene and the level1 island (from the plane and on foot) at 1280x720 (needs a display)";
+    public string Description => "median frame time of an empty frame, the Demo scene, the level1 island (from the plane, on foot, at 50 % scale), a live autoplayed battle and the lobby at 1280x720 (needs a display)";
 
     public int Run(string[] args)
     {
@@ -57,6 +59,13 @@ public sealed class RenderBench : IBenchmark
             int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles;
             runtime.LoadSceneNow(Level1Scene.OnFootName);
             var foot = Measure(window, frames, out long footBytes);
+            int footObjects = window.Renderer.DrawnObjects, footTriangles = window.Renderer.DrawnTriangles;
+            window.Renderer.RenderScale = 0.5f;
+            var half = Measure(window, frames, out long halfBytes);
+            window.Renderer.RenderScale = 1f;
+            var battle = MeasureBattle(runtime, window, out long battleBytes);
+            runtime.LoadSceneNow(MenuScene.Name);
+            var lobby = Measure(window, frames, out long lobbyBytes);
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames"));
@@ -69,10 +78,17 @@ public sealed class RenderBench : IBenchmark
                 $"    from the plane level1 draws {islandObjects} meshes and instances, {islandTriangles} triangles"));
             Report("(d) level1, on foot", foot, footBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    on foot level1 draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
+                $"    on foot level1 draws {footObjects} meshes and instances, {footTriangles} triangles"));
+            Report("(e) (d) at 50 %", half, halfBytes, frames);
+            Report("(f) live battle", battle, battleBytes, BattleFrames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    the autopilot plays level1 on foot against {BattleBotCount} bots placed 20-60 m away, {BattleFrames} frames after {BattleWarmup} warm-up frames; p99 {Percentile(battle, 0.99):0.00} ms"));
+            Report("(g) lobby", lobby, lobbyBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (d)/(a) of medians: {Median(foot) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (e)/(a) of medians: {Median(half) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (f)/(a) of medians: {Median(battle) / Median(empty):0.0}"));
             if (sampler is not null)
                 foreach (var (type, count) in sampler.Top(12)) Console.WriteLine($"allocation samples: {count,4} {type}");
             runtime.Shutdown();
@@ -99,6 +115,43 @@ public sealed class RenderBench : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        s_sampler?.Stop();
+        return times;
+    }
+
+    private const int BattleBotCount = 10, BattleWarmup = 600, BattleFrames = 1800;
+
+    /// <summary>A live battle: the autopilot fights bots placed where they are seen, the player kept alive.</summary>
+    private static double[] MeasureBattle(GameRuntime runtime, RaylibWindow window, out long bytes)
+    {
+        BattleBots.BotCount = BattleBotCount;
+        BattleBots.SpawnMinDistance = 20f;
+        BattleBots.SpawnMaxDistance = 60f;
+        try
+        {
+            runtime.LoadSceneNow(Level1Scene.OnFootName);
+        }
+        finally
+        {
+            BattleBots.ResetSettings();
+        }
+        runtime.CreateObject("Autopilot").Add<PlayerAutopilot>();
+        var health = runtime.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+        var times = new double[BattleFrames];
+        bytes = 0;
+        for (int i = 0; i < BattleWarmup + BattleFrames; i++)
+        {
+            health.Health = 100f;
+            if (i == BattleWarmup)
+            {
+                s_sampler?.Start();
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunOneFrame();
+            if (i >= BattleWarmup) times[i - BattleWarmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         s_sampler?.Stop();
         return times;
     }
