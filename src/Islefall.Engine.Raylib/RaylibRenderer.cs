@@ -205,6 +205,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         // past the fog's end everything is fog: when the fog is the sky's colour it is not drawn
         var lighting = scene.Lighting;
         float farSq = scene.FogEnabled && lighting.FogColor == lighting.SkyColor ? lighting.FogEnd * lighting.FogEnd : float.PositiveInfinity;
+        // pixels across per metre at one metre's distance, for the smallest-object cut
+        float pixelsPerUnit = GetRenderHeight() * (_renderScale < 1f ? _renderScale : 1f) / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         var renderers = world.Renderers;
         if (_order.Length < renderers.Count)
         {
@@ -216,10 +218,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || mesh.TriangleCount == 0) continue;
+            // every mesh goes to the GPU on its first frame, seen or not: an upload later, when it
+            // comes into view, would stall that frame and make garbage in the middle of play
+            _meshes.Get(mesh, instanced: false);
             var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
             float radius = b.Extents.Length();
             float d = Vector3.Distance(b.Center, pos);
             if (d - radius > 0f && (d - radius) * (d - radius) > farSq) continue;
+            // smaller on screen than a pixel and a half: a dropped box seen from the plane
+            if (radius * pixelsPerUnit < MinPixelSize * 0.5f * d) continue;
             if (!frustum.Intersects(b)) continue;
             _order[visible] = i;
             _depth[visible++] = d;
@@ -254,6 +261,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             var spheres = b.InstanceSpheres;
             var inst = b.Instances;
             var farMesh = b.FarMesh is { TriangleCount: > 0 } fm ? fm : null;
+            _meshes.Get(mesh, instanced: true);
+            if (farMesh is not null) _meshes.Get(farMesh, instanced: true);
             float lodSq = b.FarDistance * b.FarDistance;
             for (int k = 0; k < inst.Count; k++)
             {
@@ -296,6 +305,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     }
 
     private const float TracerRadius = 0.025f;
+
+    /// <summary>Objects whose bounding sphere spans fewer pixels than this are not drawn.</summary>
+    private const float MinPixelSize = 1.5f;
 
     private void DrawInterface()
     {
