@@ -288,7 +288,7 @@ public sealed partial class PhysicsWorld : EngineModule
                 continue;
             }
             h.Position = c.Owner.Position.ToJ();
-            if (c is not TerrainCollider) h.Orientation = c.Owner.Rotation.ToJ();
+            h.Orientation = c.Owner.Rotation.ToJ();
             c.StaticPoseVersion = c.Owner.PoseVersion;
         }
         if (_dirty.Count > 0) FlushDirty();

@@ -29,6 +29,12 @@ public class TerrainTests
         Assert.Equal("Ground", hit.Object.Tag);
         // from below, the ground lets rays through
         Assert.False(g.Physics().RayCast(new Vector3(x, -10, z), Vector3.UnitY, out _, 50f));
+        // the collider stands where its object stands, also after a move
+        o.Position = new Vector3(100f, 5f, 0f);
+        g.Frame();
+        Assert.True(g.Physics().RayCast(new Vector3(x + 100f, 20, z), -Vector3.UnitY, out var moved, 50f));
+        Assert.Equal(expected + 5f, moved.Point.Y, 3);
+        Assert.False(g.Physics().RayCast(new Vector3(x, 20, z), -Vector3.UnitY, out _, 50f));
     }
 
     /// <summary>A 40 m square (three blocks of cells a side) with a hill in the middle and a ramp along x at its east end.</summary>
