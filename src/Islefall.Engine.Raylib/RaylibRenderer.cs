@@ -221,6 +221,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             // every mesh goes to the GPU on its first frame, seen or not: an upload later, when it
             // comes into view, would stall that frame and make garbage in the middle of play
             _meshes.Get(mesh, instanced: false);
+            if (r.FarMesh is { TriangleCount: > 0 } farMesh) _meshes.Get(farMesh, instanced: false);
             var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
             float radius = b.Extents.Length();
             float d = Vector3.Distance(b.Center, pos);
@@ -237,6 +238,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         {
             var r = renderers[_order[v]];
             var mesh = r.Mesh!;
+            if (r.FarMesh is { TriangleCount: > 0 } far && _depth[v] > r.FarDistance) mesh = far;
             var mat = r.Material;
             _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
             SetShaderValue(_lit, _l.Unlit, mat is { Lit: false } ? 1f : 0f, ShaderUniformDataType.Float);
