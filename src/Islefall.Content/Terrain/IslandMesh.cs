@@ -153,8 +153,7 @@ public static class IslandMesh
 
     private static void BuildSea(GameRuntime rt, IslandLayout layout, SceneObject root)
     {
-        // light and fog are worked out at the vertices: the sea is a grid of 64 m cells, not one
-        // quad whose far corners would fog it all away, and in blocks that the fog's end can cull
+        // a grid of 64 m cells (see AddGrid), in blocks that the fog's end can cull
         const int blocks = 4, cellsPerBlock = 9;
         var c = layout.Center;
         float half = MathF.Max(layout.Terrain.WidthX, layout.Terrain.WidthZ) * 1.5f;
@@ -168,12 +167,8 @@ public static class IslandMesh
             for (int bx = 0; bx < blocks; bx++)
             {
                 mb.Clear();
-                for (int j = 0; j < cellsPerBlock; j++)
-                    for (int i = 0; i < cellsPerBlock; i++)
-                    {
-                        float x0 = c.X - half + (bx * cellsPerBlock + i) * cell, z0 = c.Z - half + (bz * cellsPerBlock + j) * cell;
-                        mb.AddQuad(new Vector3(x0, y, z0), new Vector3(x0, y, z0 + cell), new Vector3(x0 + cell, y, z0 + cell), new Vector3(x0 + cell, y, z0), colour);
-                    }
+                var corner = new Vector3(c.X - half + bx * cellsPerBlock * cell, y, c.Z - half + bz * cellsPerBlock * cell);
+                mb.AddGrid(corner, cell, cellsPerBlock, cellsPerBlock, colour);
                 var r = rt.CreateObject($"Sea {bx},{bz}", sea).Add<MeshRenderer>();
                 r.Mesh = mb.Build($"sea {bx},{bz}");
                 r.Material = material;
