@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
 using Islefall.Content;
@@ -6,6 +7,8 @@ using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Raylib;
+using Islefall.Engine.Rendering;
+using Islefall.Game.Combat;
 using Islefall.Game.Autoplay;
 using Islefall.Game.Player;
 
@@ -63,7 +66,7 @@ public sealed class RenderBench : IBenchmark
             window.Renderer.RenderScale = 0.5f;
             var half = Measure(window, frames, out long halfBytes);
             window.Renderer.RenderScale = 1f;
-            var battle = MeasureBattle(runtime, window, out long battleBytes);
+            var battle = MeasureBattle(runtime, window, out long battleBytes, out int botsSeen);
             runtime.LoadSceneNow(MenuScene.Name);
             var lobby = Measure(window, frames, out long lobbyBytes);
 
@@ -82,7 +85,7 @@ public sealed class RenderBench : IBenchmark
             Report("(e) (d) at 50 %", half, halfBytes, frames);
             Report("(f) live battle", battle, battleBytes, BattleFrames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    the autopilot plays level1 on foot against {BattleBotCount} bots placed 20-60 m away, {BattleFrames} frames after {BattleWarmup} warm-up frames; p99 {Percentile(battle, 0.99):0.00} ms"));
+                $"    the autopilot plays level1 on foot against {BattleBotCount} bots placed 20-60 m away, {BattleFrames} frames after {BattleWarmup} warm-up frames, {botsSeen} of them in view at some point; p99 {Percentile(battle, 0.99):0.00} ms"));
             Report("(g) lobby", lobby, lobbyBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
@@ -121,8 +124,9 @@ public sealed class RenderBench : IBenchmark
 
     private const int BattleBotCount = 10, BattleWarmup = 600, BattleFrames = 1800;
 
+
     /// <summary>A live battle: the autopilot fights bots placed where they are seen, the player kept alive.</summary>
-    private static double[] MeasureBattle(GameRuntime runtime, RaylibWindow window, out long bytes)
+    private static double[] MeasureBattle(GameRuntime runtime, RaylibWindow window, out long bytes, out int botsSeen)
     {
         BattleBots.BotCount = BattleBotCount;
         BattleBots.SpawnMinDistance = 20f;
@@ -137,21 +141,28 @@ public sealed class RenderBench : IBenchmark
         }
         runtime.CreateObject("Autopilot").Add<PlayerAutopilot>();
         var health = runtime.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+        var bots = runtime.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+        var seen = new bool[bots.Count];
+        var world = runtime.Module<RenderWorld>();
+        var display = runtime.Module<Display>();
         var times = new double[BattleFrames];
         bytes = 0;
         for (int i = 0; i < BattleWarmup + BattleFrames; i++)
         {
             health.Health = 100f;
-            if (i == BattleWarmup)
-            {
-                s_sampler?.Start();
-                bytes = GC.GetAllocatedBytesForCurrentThread();
-            }
+            if (i == BattleWarmup) s_sampler?.Start();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             window.RunOneFrame();
-            if (i >= BattleWarmup) times[i - BattleWarmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i < BattleWarmup) continue;
+            times[i - BattleWarmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (world.ActiveCamera is not { } cam) continue;
+            var frustum = cam.GetFrustum(display.Aspect);
+            for (int k = 0; k < bots.Count; k++)
+                if (!seen[k] && bots[k].Owner.ActiveInHierarchy && frustum.Intersects(bots[k].Owner.Position + new Vector3(0f, 1f, 0f), 1f)) seen[k] = true;
         }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        botsSeen = seen.Count(x => x);
         s_sampler?.Stop();
         return times;
     }
