@@ -226,7 +226,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             float radius = b.Extents.Length();
             float d = Vector3.Distance(b.Center, pos);
             if (d - radius > 0f && (d - radius) * (d - radius) > farSq) continue;
-            // smaller on screen than a pixel and a half: a dropped box seen from the plane
+            // smaller on screen than two pixels across: a dropped box seen from the plane, a far bot's hand
             if (radius * pixelsPerUnit < MinPixelSize * 0.5f * d) continue;
             if (!frustum.Intersects(b)) continue;
             _order[visible] = i;
@@ -234,6 +234,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         }
         // near to far: the rasteriser skips the pixels a nearer draw has already covered
         Array.Sort(_depth, _order, 0, visible);
+        float lastUnlit = 0f;
         for (int v = 0; v < visible; v++)
         {
             var r = renderers[_order[v]];
@@ -241,7 +242,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             if (r.FarMesh is { TriangleCount: > 0 } far && _depth[v] > r.FarDistance) mesh = far;
             var mat = r.Material;
             _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
-            SetShaderValue(_lit, _l.Unlit, mat is { Lit: false } ? 1f : 0f, ShaderUniformDataType.Float);
+            float unlit = mat is { Lit: false } ? 1f : 0f;
+            // a uniform set is a state change the software driver validates at the next draw
+            if (unlit != lastUnlit) SetShaderValue(_lit, _l.Unlit, lastUnlit = unlit, ShaderUniformDataType.Float);
             var model = Convert.Model(r.Owner.LocalToWorld);
             foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _litMaterial, model);
             DrawnObjects++;
@@ -309,7 +312,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private const float TracerRadius = 0.025f;
 
     /// <summary>Objects whose bounding sphere spans fewer pixels than this are not drawn.</summary>
-    private const float MinPixelSize = 1.5f;
+    private const float MinPixelSize = 2f;
 
     private void DrawInterface()
     {
