@@ -54,15 +54,15 @@ public sealed class RenderBench : IBenchmark
             runtime.LoadSceneNow(DemoScene.Name);
             window.Renderer.DrawScene = true;
             var demo = Measure(window, frames, out long demoBytes);
-            int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles;
+            int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles, demoCalls = window.Renderer.DrawCalls;
             // the generated island as the battle shows it: from the plane, where all of it is in
             // view, and on foot, from the player's camera
             runtime.LoadSceneNow(Level1Scene.Name);
             var island = Measure(window, frames, out long islandBytes);
-            int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles;
+            int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles, islandCalls = window.Renderer.DrawCalls;
             runtime.LoadSceneNow(Level1Scene.OnFootName);
             var foot = Measure(window, frames, out long footBytes);
-            int footObjects = window.Renderer.DrawnObjects, footTriangles = window.Renderer.DrawnTriangles;
+            int footObjects = window.Renderer.DrawnObjects, footTriangles = window.Renderer.DrawnTriangles, footCalls = window.Renderer.DrawCalls;
             window.Renderer.RenderScale = 0.5f;
             var half = Measure(window, frames, out long halfBytes);
             window.Renderer.RenderScale = 1f;
@@ -75,13 +75,13 @@ public sealed class RenderBench : IBenchmark
             Report("(a) empty frame", empty, emptyBytes, frames);
             Report("(b) Demo scene", demo, demoBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    Demo draws {demoObjects} meshes and instances, {demoTriangles} triangles"));
+                $"    Demo draws {demoObjects} meshes and instances in {demoCalls} calls, {demoTriangles} triangles"));
             Report("(c) level1, plane", island, islandBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    from the plane level1 draws {islandObjects} meshes and instances, {islandTriangles} triangles"));
+                $"    from the plane level1 draws {islandObjects} meshes and instances in {islandCalls} calls, {islandTriangles} triangles"));
             Report("(d) level1, on foot", foot, footBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    on foot level1 draws {footObjects} meshes and instances, {footTriangles} triangles"));
+                $"    on foot level1 draws {footObjects} meshes and instances in {footCalls} calls, {footTriangles} triangles"));
             Report("(e) (d) at 50 %", half, halfBytes, frames);
             Report("(f) live battle", battle, battleBytes, BattleFrames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -5,6 +5,7 @@ using Islefall.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Islefall.Engine.Rendering.Color;
+using EMesh = Islefall.Engine.Rendering.Mesh;
 using RMaterial = Raylib_cs.Material;
 
 namespace Islefall.Engine.Raylib;
@@ -23,6 +24,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private Matrix4x4[] _farBuffer = new Matrix4x4[256];
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
+    private bool[] _grouped = new bool[256];
     private Shader _lit;
     private Shader _instancedLit;
     private RMaterial _litMaterial;
@@ -41,6 +43,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     public int DrawnObjects { get; private set; }
 
     public int DrawnTriangles { get; private set; }
+
+    /// <summary>Draw calls of meshes in the last frame (an instanced batch is one).</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Write the frame with this number to <see cref="ScreenshotPath"/>.</summary>
     public int ScreenshotFrame { get; set; } = -1;
@@ -119,7 +124,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var display = Runtime.Module<Display>();
         var scene = Runtime.Scenes.ActiveScene;
         var lighting = scene.Lighting;
-        DrawnObjects = DrawnTriangles = 0;
+        DrawnObjects = DrawnTriangles = DrawCalls = 0;
         var world = Runtime.GetModule<RenderWorld>();
         var sky = Convert.Color(lighting.SkyColor);
         bool scaled = DrawScene && _renderScale < 1f && world?.ActiveCamera is not null && PrepareScaled();
@@ -154,6 +159,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         }
         EndDrawing();
     }
+
+    private void Prewarm(EMesh mesh)
+    {
+        _meshes.Get(mesh, instanced: false);
+        _meshes.Get(mesh, instanced: true);
+    }
+
+    private static EMesh DrawnMesh(MeshRenderer r, float distance) =>
+        r.FarMesh is { TriangleCount: > 0 } far && distance > r.FarDistance ? far : r.Mesh!;
 
     /// <summary>Keeps the off-screen target at the scaled window size; false when it cannot be made.</summary>
     private bool PrepareScaled()
@@ -220,8 +234,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             if (r.Mesh is not { } mesh || mesh.TriangleCount == 0) continue;
             // every mesh goes to the GPU on its first frame, seen or not: an upload later, when it
             // comes into view, would stall that frame and make garbage in the middle of play
-            _meshes.Get(mesh, instanced: false);
-            if (r.FarMesh is { TriangleCount: > 0 } farMesh) _meshes.Get(farMesh, instanced: false);
+            // (both forms: a mesh that several objects share is drawn instanced when they are in view together)
+            Prewarm(mesh);
+            if (r.FarMesh is { TriangleCount: > 0 } farMesh) Prewarm(farMesh);
             var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
             float radius = b.Extents.Length();
             float d = Vector3.Distance(b.Center, pos);
@@ -235,18 +250,46 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         // near to far: the rasteriser skips the pixels a nearer draw has already covered
         Array.Sort(_depth, _order, 0, visible);
         float lastUnlit = 0f;
+        if (_grouped.Length < visible) _grouped = new bool[_order.Length];
+        Array.Clear(_grouped, 0, visible);
         for (int v = 0; v < visible; v++)
         {
+            if (_grouped[v]) continue;
             var r = renderers[_order[v]];
-            var mesh = r.Mesh!;
-            if (r.FarMesh is { TriangleCount: > 0 } far && _depth[v] > r.FarDistance) mesh = far;
+            var mesh = DrawnMesh(r, _depth[v]);
             var mat = r.Material;
-            _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
+            // the same mesh in the same material further down the list (the parts of every bot
+            // share their meshes): one instanced draw for all of them, as a draw costs far more
+            // than its triangles in the software driver
+            int n = 0;
+            for (int u = v + 1; u < visible; u++)
+            {
+                if (_grouped[u]) continue;
+                var o = renderers[_order[u]];
+                if (o.Material != mat || DrawnMesh(o, _depth[u]) != mesh) continue;
+                if (n == 0) _instanceBuffer[n++] = Convert.Model(r.Owner.LocalToWorld);
+                if (n == _instanceBuffer.Length) break;
+                _instanceBuffer[n++] = Convert.Model(o.Owner.LocalToWorld);
+                _grouped[u] = true;
+            }
             float unlit = mat is { Lit: false } ? 1f : 0f;
+            if (n > 1)
+            {
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
+                SetShaderValue(_instancedLit, _li.Unlit, unlit, ShaderUniformDataType.Float);
+                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
+                DrawCalls++;
+                SetShaderValue(_instancedLit, _li.Unlit, 0f, ShaderUniformDataType.Float);
+                DrawnObjects += n;
+                DrawnTriangles += n * mesh.TriangleCount;
+                continue;
+            }
+            _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
             // a uniform set is a state change the software driver validates at the next draw
             if (unlit != lastUnlit) SetShaderValue(_lit, _l.Unlit, lastUnlit = unlit, ShaderUniformDataType.Float);
             var model = Convert.Model(r.Owner.LocalToWorld);
             foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _litMaterial, model);
+            DrawCalls++;
             DrawnObjects++;
             DrawnTriangles += mesh.TriangleCount;
         }
@@ -284,8 +327,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(b.Material?.Color ?? EColor.White);
             if (n > 0)
                 foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
+            if (n > 0) DrawCalls++;
             if (nFar > 0)
                 foreach (var chunk in _meshes.Get(farMesh!, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _farBuffer, nFar);
+            if (nFar > 0) DrawCalls++;
             DrawnObjects += n + nFar;
             DrawnTriangles += n * mesh.TriangleCount + nFar * (farMesh?.TriangleCount ?? 0);
         }
