@@ -56,7 +56,8 @@ public sealed class BattleBench : IBenchmark
             rt.RunFrame(1 / 60f);
             foreach (var b in bots) b.action = true;
             const float dt = 1 / 60f;
-            const int warmup = 600, frames = 1800;
+            // a minute first: the bots' effect pools and the sound voices grow to what the fight needs
+            const int warmup = 3600, frames = 1800;
             var times = new double[frames];
             long bytes0 = 0;
             for (int f = 0; f < warmup + frames; f++)

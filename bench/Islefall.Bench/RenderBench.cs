@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
 using Islefall.Content;
@@ -6,6 +7,10 @@ using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
 using Islefall.Engine.Core;
 using Islefall.Engine.Raylib;
+using Islefall.Engine.Rendering;
+using Islefall.Game.Combat;
+using Islefall.Game.Autoplay;
+using Islefall.Game.Player;
 
 namespace Islefall.Bench;
 
@@ -18,7 +23,7 @@ public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "median frame time of an empty frame, the Demo scene and the level1 island (from the plane and on foot) at 1280x720 (needs a display)";
+    public string Description => "median frame time of an empty frame, the Demo scene, the level1 island (from the plane, on foot, at 50 % scale), a live autoplayed battle and the lobby at 1280x720 (needs a display)";
 
     public int Run(string[] args)
     {
@@ -38,30 +43,44 @@ public sealed class RenderBench : IBenchmark
             runtime.LoadSceneNow(DemoScene.Name);
             window.Renderer.DrawScene = true;
             var demo = Measure(window, frames, out long demoBytes);
-            int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles;
+            int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles, demoCalls = window.Renderer.DrawCalls;
             // the generated island as the battle shows it: from the plane, where all of it is in
             // view, and on foot, from the player's camera
             runtime.LoadSceneNow(Level1Scene.Name);
             var island = Measure(window, frames, out long islandBytes);
-            int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles;
+            int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles, islandCalls = window.Renderer.DrawCalls;
             runtime.LoadSceneNow(Level1Scene.OnFootName);
             var foot = Measure(window, frames, out long footBytes);
+            int footObjects = window.Renderer.DrawnObjects, footTriangles = window.Renderer.DrawnTriangles, footCalls = window.Renderer.DrawCalls;
+            window.Renderer.RenderScale = 0.5f;
+            var half = Measure(window, frames, out long halfBytes);
+            window.Renderer.RenderScale = 1f;
+            var battle = MeasureBattle(runtime, window, out long battleBytes, out int botsSeen);
+            runtime.LoadSceneNow(MenuScene.Name);
+            var lobby = Measure(window, frames, out long lobbyBytes);
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames"));
             Report("(a) empty frame", empty, emptyBytes, frames);
             Report("(b) Demo scene", demo, demoBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    Demo draws {demoObjects} meshes and instances, {demoTriangles} triangles"));
+                $"    Demo draws {demoObjects} meshes and instances in {demoCalls} calls, {demoTriangles} triangles"));
             Report("(c) level1, plane", island, islandBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    from the plane level1 draws {islandObjects} meshes and instances, {islandTriangles} triangles"));
+                $"    from the plane level1 draws {islandObjects} meshes and instances in {islandCalls} calls, {islandTriangles} triangles"));
             Report("(d) level1, on foot", foot, footBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    on foot level1 draws {window.Renderer.DrawnObjects} meshes and instances, {window.Renderer.DrawnTriangles} triangles"));
+                $"    on foot level1 draws {footObjects} meshes and instances in {footCalls} calls, {footTriangles} triangles"));
+            Report("(e) (d) at 50 %", half, halfBytes, frames);
+            Report("(f) live battle", battle, battleBytes, BattleFrames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    the autopilot plays level1 on foot against {BattleBotCount} bots placed 20-60 m away, {BattleFrames} frames after {BattleWarmup} warm-up frames, {botsSeen} of them in view at some point; p99 {Percentile(battle, 0.99):0.00} ms"));
+            Report("(g) lobby", lobby, lobbyBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (d)/(a) of medians: {Median(foot) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (e)/(a) of medians: {Median(half) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (f)/(a) of medians: {Median(battle) / Median(empty):0.0}"));
             if (sampler is not null)
                 foreach (var (type, count) in sampler.Top(12)) Console.WriteLine($"allocation samples: {count,4} {type}");
             runtime.Shutdown();
@@ -88,6 +107,51 @@ public sealed class RenderBench : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        s_sampler?.Stop();
+        return times;
+    }
+
+    private const int BattleBotCount = 10, BattleWarmup = 600, BattleFrames = 1800;
+
+
+    /// <summary>A live battle: the autopilot fights bots placed where they are seen, the player kept alive.</summary>
+    private static double[] MeasureBattle(GameRuntime runtime, RaylibWindow window, out long bytes, out int botsSeen)
+    {
+        BattleBots.BotCount = BattleBotCount;
+        BattleBots.SpawnMinDistance = 20f;
+        BattleBots.SpawnMaxDistance = 60f;
+        try
+        {
+            runtime.LoadSceneNow(Level1Scene.OnFootName);
+        }
+        finally
+        {
+            BattleBots.ResetSettings();
+        }
+        runtime.CreateObject("Autopilot").Add<PlayerAutopilot>();
+        var health = runtime.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+        var bots = runtime.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+        var seen = new bool[bots.Count];
+        var world = runtime.Module<RenderWorld>();
+        var display = runtime.Module<Display>();
+        var times = new double[BattleFrames];
+        bytes = 0;
+        for (int i = 0; i < BattleWarmup + BattleFrames; i++)
+        {
+            health.Health = 100f;
+            if (i == BattleWarmup) s_sampler?.Start();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunOneFrame();
+            if (i < BattleWarmup) continue;
+            times[i - BattleWarmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (world.ActiveCamera is not { } cam) continue;
+            var frustum = cam.GetFrustum(display.Aspect);
+            for (int k = 0; k < bots.Count; k++)
+                if (!seen[k] && bots[k].Owner.ActiveInHierarchy && frustum.Intersects(bots[k].Owner.Position + new Vector3(0f, 1f, 0f), 1f)) seen[k] = true;
+        }
+        botsSeen = seen.Count(x => x);
         s_sampler?.Stop();
         return times;
     }

@@ -5,6 +5,7 @@ using Islefall.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Islefall.Engine.Rendering.Color;
+using EMesh = Islefall.Engine.Rendering.Mesh;
 using RMaterial = Raylib_cs.Material;
 
 namespace Islefall.Engine.Raylib;
@@ -20,6 +21,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private readonly Dictionary<Sprite, (int Version, Texture2D Texture)> _textures = new();
     private readonly List<Vector4> _scissors = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private Matrix4x4[] _farBuffer = new Matrix4x4[256];
+    private int[] _order = new int[256];
+    private float[] _depth = new float[256];
+    private bool[] _grouped = new bool[256];
     private Shader _lit;
     private Shader _instancedLit;
     private RMaterial _litMaterial;
@@ -38,6 +43,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     public int DrawnObjects { get; private set; }
 
     public int DrawnTriangles { get; private set; }
+
+    /// <summary>Draw calls of meshes in the last frame (an instanced batch is one).</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Write the frame with this number to <see cref="ScreenshotPath"/>.</summary>
     public int ScreenshotFrame { get; set; } = -1;
@@ -67,6 +75,21 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     /// <summary>Off draws only the cleared sky: the empty frame of the render benchmark.</summary>
     public bool DrawScene { get; set; } = true;
+
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>
+    /// The 3D view is drawn at this fraction of the window's width and height (0.5 to 1) and
+    /// stretched to fill it; the interface stays sharp. Below 1 it spares a slow machine's pixels.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    private float _renderScale = 1f;
+    private RenderTexture2D _scaled;
 
     internal void Load(byte[]? fontData, int[] codepoints, int fontSize)
     {
@@ -120,11 +143,26 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var display = Runtime.Module<Display>();
         var scene = Runtime.Scenes.ActiveScene;
         var lighting = scene.Lighting;
-        BeginDrawing();
-        ClearBackground(Convert.Color(lighting.SkyColor));
-        DrawnObjects = DrawnTriangles = 0;
+        DrawnObjects = DrawnTriangles = DrawCalls = 0;
         var world = Runtime.GetModule<RenderWorld>();
-        if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
+        var sky = Convert.Color(lighting.SkyColor);
+        bool scaled = DrawScene && _renderScale < 1f && world?.ActiveCamera is not null && PrepareScaled();
+        if (scaled)
+        {
+            BeginTextureMode(_scaled);
+            ClearBackground(sky);
+            Draw3D(world!, world!.ActiveCamera!, scene, display);
+            EndTextureMode();
+        }
+        BeginDrawing();
+        ClearBackground(sky);
+        if (scaled)
+        {
+            // render textures are stored bottom-up: flip while stretching
+            var tex = _scaled.Texture;
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
         if (DrawScene) DrawInterface();
         if (ScreenshotPath is not null && !ScreenshotTaken && Runtime.Clock.FrameCount >= ScreenshotFrame)
         {
@@ -138,6 +176,27 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             else Runtime.Log.Error(ScreenshotError);
         }
         EndDrawing();
+    }
+
+    private void Prewarm(EMesh mesh)
+    {
+        _meshes.Get(mesh, instanced: false);
+        _meshes.Get(mesh, instanced: true);
+    }
+
+    private static EMesh DrawnMesh(MeshRenderer r, float distance) =>
+        r.FarMesh is { TriangleCount: > 0 } far && distance > r.FarDistance ? far : r.Mesh!;
+
+    /// <summary>Keeps the off-screen target at the scaled window size; false when it cannot be made.</summary>
+    private bool PrepareScaled()
+    {
+        int w = Math.Max(1, (int)(GetScreenWidth() * _renderScale)), h = Math.Max(1, (int)(GetScreenHeight() * _renderScale));
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return true;
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+        _scaled = LoadRenderTexture(w, h);
+        if (_scaled.Id == 0) return false;
+        SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private void SetFrameUniforms(Shader s, in Loc l, RenderWorld world, Vector3 eye, Scene scene)
@@ -175,18 +234,80 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         SetFrameUniforms(_instancedLit, _li, world, eye, scene);
         BeginMode3D(camera);
 
+        // past the fog's end everything is fog: when the fog is the sky's colour it is not drawn
+        var lighting = scene.Lighting;
+        float farSq = scene.FogEnabled && lighting.FogColor == lighting.SkyColor ? lighting.FogEnd * lighting.FogEnd : float.PositiveInfinity;
+        // pixels across per metre at one metre's distance, for the smallest-object cut
+        float pixelsPerUnit = GetRenderHeight() * (_renderScale < 1f ? _renderScale : 1f) / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         var renderers = world.Renderers;
+        if (_order.Length < renderers.Count)
+        {
+            _order = new int[renderers.Count * 2];
+            _depth = new float[renderers.Count * 2];
+        }
+        int visible = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || mesh.TriangleCount == 0) continue;
-            var m = r.Owner.LocalToWorld;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            // every mesh goes to the GPU on its first frame, seen or not: an upload later, when it
+            // comes into view, would stall that frame and make garbage in the middle of play
+            // (both forms: a mesh that several objects share is drawn instanced when they are in view together)
+            Prewarm(mesh);
+            if (r.FarMesh is { TriangleCount: > 0 } farMesh) Prewarm(farMesh);
+            var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
+            float radius = b.Extents.Length();
+            float d = Vector3.Distance(b.Center, pos);
+            if (d - radius > 0f && (d - radius) * (d - radius) > farSq) continue;
+            // smaller on screen than two pixels across: a dropped box seen from the plane, a far bot's hand
+            if (radius * pixelsPerUnit < MinPixelSize * 0.5f * d) continue;
+            if (!frustum.Intersects(b)) continue;
+            _order[visible] = i;
+            _depth[visible++] = d;
+        }
+        // near to far: the rasteriser skips the pixels a nearer draw has already covered
+        Array.Sort(_depth, _order, 0, visible);
+        float lastUnlit = 0f;
+        if (_grouped.Length < visible) _grouped = new bool[_order.Length];
+        Array.Clear(_grouped, 0, visible);
+        for (int v = 0; v < visible; v++)
+        {
+            if (_grouped[v]) continue;
+            var r = renderers[_order[v]];
+            var mesh = DrawnMesh(r, _depth[v]);
             var mat = r.Material;
+            // the same mesh in the same material further down the list (the parts of every bot
+            // share their meshes): one instanced draw for all of them, as a draw costs far more
+            // than its triangles in the software driver
+            int n = 0;
+            for (int u = v + 1; u < visible; u++)
+            {
+                if (_grouped[u]) continue;
+                var o = renderers[_order[u]];
+                if (o.Material != mat || DrawnMesh(o, _depth[u]) != mesh) continue;
+                if (n == 0) _instanceBuffer[n++] = Convert.Model(r.Owner.LocalToWorld);
+                if (n == _instanceBuffer.Length) break;
+                _instanceBuffer[n++] = Convert.Model(o.Owner.LocalToWorld);
+                _grouped[u] = true;
+            }
+            float unlit = mat is { Lit: false } ? 1f : 0f;
+            if (n > 1)
+            {
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
+                SetShaderValue(_instancedLit, _li.Unlit, unlit, ShaderUniformDataType.Float);
+                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
+                DrawCalls++;
+                SetShaderValue(_instancedLit, _li.Unlit, 0f, ShaderUniformDataType.Float);
+                DrawnObjects += n;
+                DrawnTriangles += n * mesh.TriangleCount;
+                continue;
+            }
             _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
-            SetShaderValue(_lit, _l.Unlit, mat is { Lit: false } ? 1f : 0f, ShaderUniformDataType.Float);
-            var model = Convert.Model(m);
+            // a uniform set is a state change the software driver validates at the next draw
+            if (unlit != lastUnlit) SetShaderValue(_lit, _l.Unlit, lastUnlit = unlit, ShaderUniformDataType.Float);
+            var model = Convert.Model(r.Owner.LocalToWorld);
             foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _litMaterial, model);
+            DrawCalls++;
             DrawnObjects++;
             DrawnTriangles += mesh.TriangleCount;
         }
@@ -197,21 +318,39 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         {
             var b = batches[i];
             if (b.Mesh is not { } mesh || b.Instances.Count == 0) continue;
-            if (_instanceBuffer.Length < b.Instances.Count) _instanceBuffer = new Matrix4x4[b.Instances.Count * 2];
-            int n = 0;
+            if (_instanceBuffer.Length < b.Instances.Count)
+            {
+                _instanceBuffer = new Matrix4x4[b.Instances.Count * 2];
+                _farBuffer = new Matrix4x4[b.Instances.Count * 2];
+            }
+            int n = 0, nFar = 0;
             var spheres = b.InstanceSpheres;
             var inst = b.Instances;
+            var farMesh = b.FarMesh is { TriangleCount: > 0 } fm ? fm : null;
+            _meshes.Get(mesh, instanced: true);
+            if (farMesh is not null) _meshes.Get(farMesh, instanced: true);
+            float lodSq = b.FarDistance * b.FarDistance;
             for (int k = 0; k < inst.Count; k++)
             {
                 var s = spheres[k];
-                if (!frustum.Intersects(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
-                _instanceBuffer[n++] = Convert.Model(inst[k]);
+                var centre = new Vector3(s.X, s.Y, s.Z);
+                float distSq = Vector3.DistanceSquared(centre, pos);
+                float gap = MathF.Sqrt(distSq) - s.W;
+                if (gap > 0f && gap * gap > farSq) continue;
+                if (!frustum.Intersects(centre, s.W)) continue;
+                if (farMesh is not null && distSq > lodSq) _farBuffer[nFar++] = Convert.Model(inst[k]);
+                else _instanceBuffer[n++] = Convert.Model(inst[k]);
             }
-            if (n == 0) continue;
+            if (n + nFar == 0) continue;
             _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(b.Material?.Color ?? EColor.White);
-            foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
-            DrawnObjects += n;
-            DrawnTriangles += n * mesh.TriangleCount;
+            if (n > 0)
+                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
+            if (n > 0) DrawCalls++;
+            if (nFar > 0)
+                foreach (var chunk in _meshes.Get(farMesh!, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _farBuffer, nFar);
+            if (nFar > 0) DrawCalls++;
+            DrawnObjects += n + nFar;
+            DrawnTriangles += n * mesh.TriangleCount + nFar * (farMesh?.TriangleCount ?? 0);
         }
 
         var emitters = world.Emitters;
@@ -234,6 +373,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     }
 
     private const float TracerRadius = 0.025f;
+
+    /// <summary>Objects whose bounding sphere spans fewer pixels than this are not drawn.</summary>
+    private const float MinPixelSize = 2f;
 
     private void DrawInterface()
     {
@@ -339,6 +481,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _textures.Clear();
         if (_ownsFont) UnloadFont(_font);
         _ownsFont = false;
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+        _scaled = default;
         if (_lit.Id != 0) UnloadShader(_lit);
         if (_instancedLit.Id != 0) UnloadShader(_instancedLit);
         _lit = _instancedLit = default;

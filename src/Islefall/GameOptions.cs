@@ -14,6 +14,8 @@ public sealed class GameOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public bool Uncapped { get; init; }
+    /// <summary>Fraction of the window's size the 3D view is drawn at (0.5 to 1).</summary>
+    public float RenderScale { get; init; } = 1f;
     public bool HiddenWindow { get; init; }
     public AdMode Ads { get; init; } = AdMode.Watch;
     public InputTimeline? Input { get; init; }

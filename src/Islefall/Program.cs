@@ -30,6 +30,18 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and the log (default: $XDG_DATA_HOME/islefall or ~/.local/share/islefall)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (--frames, default 60) to this file and exit; frames then advance by --dt." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of waiting for vsync." };
+        var renderScale = new Option<int>("--render-scale")
+        {
+            Description = "Draw the 3D view at this percentage of the window's size (50 to 100) and stretch it; the interface stays sharp.",
+            DefaultValueFactory = _ => 100,
+            CustomParser = r =>
+            {
+                string t = r.Tokens.Count > 0 ? r.Tokens[0].Value.TrimEnd('%') : "";
+                if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 50 and <= 100) return n;
+                r.AddError($"--render-scale takes a percentage from 50 to 100, not '{t}'.");
+                return 100;
+            },
+        };
         var hidden = new Option<bool>("--hidden-window") { Description = "Open the window hidden (it still draws; for tests under a virtual display)." };
         var ads = new Option<AdMode>("--ads")
         {
@@ -56,7 +68,7 @@ public static class Program
 
         var root = new RootCommand("Islefall: a third-person battle-royale shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, hidden, ads, autoplay, untilEnd, press, axis, windowSize,
+            headless, scene, frames, dt, seed, dataDir, screenshot, uncapped, renderScale, hidden, ads, autoplay, untilEnd, press, axis, windowSize,
             checkLayout, battles, botTier, mode,
         };
         var parsed = root.Parse(args);
@@ -102,6 +114,7 @@ public static class Program
             DataDir = parsed.GetValue(dataDir),
             Screenshot = parsed.GetValue(screenshot),
             Uncapped = parsed.GetValue(uncapped),
+            RenderScale = parsed.GetValue(renderScale) / 100f,
             HiddenWindow = parsed.GetValue(hidden),
             Ads = parsed.GetValue(ads),
             Autoplay = parsed.GetValue(autoplay),
@@ -269,6 +282,7 @@ public static class Program
             // screenshots step a fixed time per frame, so the picture does not depend on the machine
             FixedFrameTime = o.Screenshot is not null ? o.FrameTime : null,
         });
+        window.Renderer.RenderScale = o.RenderScale;
         try
         {
             runtime.AddModule(new CursorRule());

@@ -112,7 +112,7 @@ public static class DemoScene
         }
 
         var mb = new MeshBuilder();
-        mb.AddQuad(new Vector3(-400, 0.2f, -400), new Vector3(-400, 0.2f, 400), new Vector3(400, 0.2f, 400), new Vector3(400, 0.2f, -400), new Color(0.2f, 0.42f, 0.62f));
+        mb.AddGrid(new Vector3(-400, 0.2f, -400), 50f, 16, 16, new Color(0.2f, 0.42f, 0.62f));
         var sea = rt.CreateObject("Sea").Add<MeshRenderer>();
         sea.Mesh = mb.Build("sea");
         sea.Material = new Material(Color.White);

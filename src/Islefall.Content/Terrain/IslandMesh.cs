@@ -62,49 +62,124 @@ public static class IslandMesh
                     for (int i = 0; i <= nx && !any; i++)
                         any = field[x0 + i, z0 + j] > layout.SeaLevel - 1.5f;
                 if (!any) continue;
-                int w = nx + 1;
-                var pos = new Vector3[w * (nz + 1)];
-                var nrm = new Vector3[pos.Length];
-                var col = new Color[pos.Length];
-                for (int j = 0; j <= nz; j++)
-                    for (int i = 0; i <= nx; i++)
-                    {
-                        int gx = x0 + i, gz = z0 + j;
-                        float x = field.Origin.X + gx * field.CellSize, z = field.Origin.Y + gz * field.CellSize;
-                        float h = field[gx, gz];
-                        var n = field.NormalAt(x, z);
-                        pos[j * w + i] = new Vector3(x, h, z);
-                        nrm[j * w + i] = n;
-                        col[j * w + i] = GroundColor(palette, x, z, h, layout.SeaLevel, 1f - n.Y);
-                    }
-                var idx = new int[nx * nz * 6];
-                int k = 0;
-                for (int j = 0; j < nz; j++)
-                    for (int i = 0; i < nx; i++)
-                    {
-                        int a = j * w + i, b = a + 1, c = a + w, d = c + 1;
-                        // front faces up: (B − A) × (C − A) points to +y
-                        idx[k++] = a; idx[k++] = c; idx[k++] = b;
-                        idx[k++] = b; idx[k++] = c; idx[k++] = d;
-                    }
                 var chunk = rt.CreateObject($"Chunk {cx},{cz}", terrain);
                 var r = chunk.Add<MeshRenderer>();
-                r.Mesh = new Mesh($"island {cx},{cz}", pos, nrm, col, idx);
+                r.Mesh = ChunkMesh($"island {cx},{cz}", field, palette, layout.SeaLevel, x0, z0, nx, nz, 1, 0f);
+                // far off, every other sample; a skirt hangs from its edges over the cracks where
+                // it meets a finer neighbour
+                r.FarMesh = ChunkMesh($"island {cx},{cz} far", field, palette, layout.SeaLevel, x0, z0, nx, nz, 2, FarSkirt);
+                r.FarDistance = FarChunkDistance;
                 r.Material = material;
             }
     }
 
+    /// <summary>How far (to its centre) a terrain chunk is drawn with half the samples.</summary>
+    public const float FarChunkDistance = 160f;
+
+    private const float FarSkirt = 3f;
+
+    private static Mesh ChunkMesh(string name, HeightField field, BiomePalette palette, float sea, int x0, int z0, int nx, int nz, int step, float skirt)
+    {
+        // the samples used along each axis: every step-th, and the chunk's last one always
+        var xs = Samples(x0, nx, step);
+        var zs = Samples(z0, nz, step);
+        int w = xs.Count, rows = zs.Count;
+        var pos = new List<Vector3>(w * rows + 4 * (w + rows));
+        var nrm = new List<Vector3>(pos.Capacity);
+        var col = new List<Color>(pos.Capacity);
+        var idx = new List<int>((w - 1) * (rows - 1) * 6);
+        foreach (int gz in zs)
+            foreach (int gx in xs)
+            {
+                float x = field.Origin.X + gx * field.CellSize, z = field.Origin.Y + gz * field.CellSize;
+                float h = field[gx, gz];
+                var n = field.NormalAt(x, z);
+                pos.Add(new Vector3(x, h, z));
+                nrm.Add(n);
+                col.Add(GroundColor(palette, x, z, h, sea, 1f - n.Y));
+            }
+        for (int j = 0; j < rows - 1; j++)
+            for (int i = 0; i < w - 1; i++)
+            {
+                int a = j * w + i, b = a + 1, c = a + w, d = c + 1;
+                // front faces up: (B − A) × (C − A) points to +y
+                idx.Add(a); idx.Add(c); idx.Add(b);
+                idx.Add(b); idx.Add(c); idx.Add(d);
+            }
+        if (skirt > 0f)
+        {
+            Skirt(pos, nrm, col, idx, Border(w, rows, 0, 0, 1, 0), -Vector3.UnitZ, skirt);
+            Skirt(pos, nrm, col, idx, Border(w, rows, 0, rows - 1, 1, 0), Vector3.UnitZ, skirt);
+            Skirt(pos, nrm, col, idx, Border(w, rows, 0, 0, 0, 1), -Vector3.UnitX, skirt);
+            Skirt(pos, nrm, col, idx, Border(w, rows, w - 1, 0, 0, 1), Vector3.UnitX, skirt);
+        }
+        return new Mesh(name, pos.ToArray(), nrm.ToArray(), col.ToArray(), idx.ToArray());
+    }
+
+    private static List<int> Samples(int first, int count, int step)
+    {
+        var list = new List<int>();
+        for (int i = 0; i < count; i += step) list.Add(first + i);
+        list.Add(first + count);
+        return list;
+    }
+
+    private static List<int> Border(int w, int rows, int i0, int j0, int di, int dj)
+    {
+        var list = new List<int>();
+        for (int i = i0, j = j0; i < w && j < rows; i += di, j += dj) list.Add(j * w + i);
+        return list;
+    }
+
+    /// <summary>A strip hanging <paramref name="depth"/> below the edge vertices, facing outward.</summary>
+    private static void Skirt(List<Vector3> pos, List<Vector3> nrm, List<Color> col, List<int> idx, List<int> edge, Vector3 outward, float depth)
+    {
+        int first = pos.Count;
+        foreach (int v in edge)
+        {
+            pos.Add(pos[v] - new Vector3(0f, depth, 0f));
+            nrm.Add(nrm[v]);
+            col.Add(col[v]);
+        }
+        for (int k = 0; k + 1 < edge.Count; k++)
+        {
+            int t0 = edge[k], t1 = edge[k + 1], d0 = first + k, d1 = first + k + 1;
+            Tri(pos, idx, t0, t1, d0, outward);
+            Tri(pos, idx, t1, d1, d0, outward);
+        }
+    }
+
+    private static void Tri(List<Vector3> pos, List<int> idx, int a, int b, int c, Vector3 outward)
+    {
+        // the side the rasteriser draws is the one (B − A) × (C − A) points to
+        var n = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+        idx.Add(a);
+        if (Vector3.Dot(n, outward) >= 0f) { idx.Add(b); idx.Add(c); }
+        else { idx.Add(c); idx.Add(b); }
+    }
+
     private static void BuildSea(GameRuntime rt, IslandLayout layout, SceneObject root, BiomePalette palette)
     {
-        var mb = new MeshBuilder();
+        // a grid of 64 m cells (see AddGrid), in blocks that the fog's end can cull
+        const int blocks = 4, cellsPerBlock = 9;
         var c = layout.Center;
         float half = MathF.Max(layout.Terrain.WidthX, layout.Terrain.WidthZ) * 1.5f;
+        float cell = 2f * half / (blocks * cellsPerBlock);
         var y = layout.SeaLevel;
-        mb.AddQuad(new Vector3(c.X - half, y, c.Z - half), new Vector3(c.X - half, y, c.Z + half),
-            new Vector3(c.X + half, y, c.Z + half), new Vector3(c.X + half, y, c.Z - half), palette.Sea);
-        var sea = rt.CreateObject("Sea", root).Add<MeshRenderer>();
-        sea.Mesh = mb.Build("sea");
-        sea.Material = new Material(Color.White);
+        var colour = palette.Sea;
+        var material = new Material(Color.White);
+        var sea = rt.CreateObject("Sea", root);
+        var mb = new MeshBuilder();
+        for (int bz = 0; bz < blocks; bz++)
+            for (int bx = 0; bx < blocks; bx++)
+            {
+                mb.Clear();
+                var corner = new Vector3(c.X - half + bx * cellsPerBlock * cell, y, c.Z - half + bz * cellsPerBlock * cell);
+                mb.AddGrid(corner, cell, cellsPerBlock, cellsPerBlock, colour);
+                var r = rt.CreateObject($"Sea {bx},{bz}", sea).Add<MeshRenderer>();
+                r.Mesh = mb.Build($"sea {bx},{bz}");
+                r.Material = material;
+            }
     }
 
     private static Color ObstacleColor(BiomePalette p, ObstacleKind kind, int plot) => kind switch
@@ -153,10 +228,16 @@ public static class IslandMesh
         mb.Clear();
         mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.7f, 0.9f), veg.RockColor);
         var rockMesh = mb.Build("rock");
+        // seen from afar a tree is one trunkless cone of five sides, as tall: a fifth of the triangles
+        mb.Clear();
+        mb.AddCone(new Vector3(0, 1.0f, 0), 1.5f, 0f, 3.4f, 5, veg.Leaves);
+        var farTree = mb.Build("tree far");
 
         var trees = rt.CreateObject("Trees", root).Add<InstancedMeshRenderer>();
         trees.Mesh = treeMesh;
         trees.Material = new Material(Color.White);
+        trees.FarMesh = farTree;
+        trees.FarDistance = 110f;
         var rocks = rt.CreateObject("Rocks", root).Add<InstancedMeshRenderer>();
         rocks.Mesh = rockMesh;
         rocks.Material = new Material(Color.White);

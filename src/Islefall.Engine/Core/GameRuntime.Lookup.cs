@@ -41,7 +41,7 @@ public sealed partial class GameRuntime
 
     private static SceneObject? FindPathBelow(SceneObject o, string first, string rest)
     {
-        foreach (var c in o.Children)
+        foreach (var c in o.ChildList)
         {
             if (!c.IsAlive) continue;
             if (c.Name == first && c.FindChild(rest) is { } hit) return hit;
@@ -55,7 +55,7 @@ public sealed partial class GameRuntime
     {
         if (!o.IsAlive) return null;
         if (o.Name == name) return o;
-        foreach (var c in o.Children)
+        foreach (var c in o.ChildList)
         {
             var f = FindByName(c, name);
             if (f is not null) return f;
@@ -79,7 +79,7 @@ public sealed partial class GameRuntime
     {
         if (!o.IsAlive || !o.ActiveSelf) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Children)
+        foreach (var c in o.ChildList)
         {
             var f = FindTagged(c, tag);
             if (f is not null) return f;
@@ -100,7 +100,7 @@ public sealed partial class GameRuntime
     {
         if (!o.IsAlive || !o.ActiveSelf) return;
         if (o.Tag == tag) results.Add(o);
-        foreach (var c in o.Children) CollectTagged(c, tag, results);
+        foreach (var c in o.ChildList) CollectTagged(c, tag, results);
     }
 
     /// <summary>The first component of type T on an active object (or any object when asked), in creation order.</summary>

@@ -215,7 +215,7 @@ public sealed partial class GameRuntime : IDisposable
     private static void CollectSubtree(SceneObject o, List<SceneObject> into, bool activating)
     {
         into.Add(o);
-        foreach (var c in o.Children)
+        foreach (var c in o.ChildList)
             // children that are inactive themselves neither wake nor sleep with their parent
             if (c.ActiveSelf) CollectSubtree(c, into, activating);
     }
@@ -314,7 +314,7 @@ public sealed partial class GameRuntime : IDisposable
     private static void CollectAll(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var c in o.Children) CollectAll(c, into);
+        foreach (var c in o.ChildList) CollectAll(c, into);
     }
 
     internal void KeepAcrossLoads(SceneObject root)

@@ -75,6 +75,9 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
+    // the list itself, for walks inside the engine: a foreach over the interface boxes its enumerator
+    internal List<SceneObject> ChildList => _children;
+
     public SceneObject ChildAt(int index) => _children[index];
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>

@@ -23,7 +23,7 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? OwnStaticBody;
     internal ColliderShape? Shape;
     internal RigidBodyShape? TriggerShape;
-    internal List<TerrainTriangle>? Triangles;
+    internal List<TerrainChunk>? Chunks;
     internal int StaticPoseVersion = -1;
     internal int Id;
     internal bool Dirty;
@@ -107,7 +107,7 @@ public abstract class Collider : Component
         OwnStaticBody = null;
         Shape = null;
         TriggerShape = null;
-        Triangles = null;
+        Chunks = null;
         StaticPoseVersion = -1;
         Dirty = false;
         // a shallow copy would share these with the template

@@ -20,14 +20,3 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public Collider Collider { get; }
 }
-
-/// <summary>One triangle of a terrain collider.</summary>
-internal sealed class TerrainTriangle : TriangleShape, IColliderShape
-{
-    public TerrainTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
-    {
-        Collider = owner;
-    }
-
-    public Collider Collider { get; }
-}

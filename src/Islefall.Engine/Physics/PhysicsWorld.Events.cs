@@ -158,8 +158,15 @@ public sealed partial class PhysicsWorld
             tree.Query(_candidates, box);
             foreach (var proxy in _candidates)
             {
-                if (proxy is not IColliderShape { Collider: var other } || proxy is not RigidBodyShape rs) continue;
+                if (proxy is not IColliderShape { Collider: var other }) continue;
                 if (other.Owner == t.Owner || (t.Body is not null && other.Body == t.Body) || cur.Contains(other)) continue;
+                if (proxy is TerrainChunk chunk)
+                {
+                    // the ground never moves: only a trigger riding on a body can come to touch it
+                    if (t.Body is not null && chunk.Overlaps(shape, rot, pos)) cur.Add(other);
+                    continue;
+                }
+                if (proxy is not RigidBodyShape rs) continue;
                 var ob = rs.RigidBody;
                 // two things that never move never start to overlap
                 if (t.Body is null && (ob.MotionType == Jitter2.Dynamics.MotionType.Static)) continue;

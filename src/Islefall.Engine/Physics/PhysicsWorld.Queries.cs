@@ -109,12 +109,18 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         foreach (var proxy in _overlapCandidates)
         {
-            if (proxy is not IColliderShape { Collider: var col } || proxy is not RigidBodyShape rs) continue;
+            if (proxy is not IColliderShape { Collider: var col }) continue;
             if ((layerMask & (1 << col.Owner.Layer)) == 0) continue;
             bool seen = false;
             for (int i = before; i < results.Count; i++)
                 if (results[i] == col) { seen = true; break; }
             if (seen) continue;
+            if (proxy is TerrainChunk chunk)
+            {
+                if (chunk.Overlaps(sphere, identity, c)) results.Add(col);
+                continue;
+            }
+            if (proxy is not RigidBodyShape rs) continue;
             var body = rs.RigidBody;
             var bRot = body.Orientation;
             var bPos = body.Position;

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : EngineModule
             SolveMode = SolveMode.Deterministic,
         };
         CreateQueryFilters();
+        _world.BroadPhaseFilter = new TerrainContacts(this);
     }
 
     protected internal override void OnShutdown()
@@ -141,9 +142,9 @@ public sealed partial class PhysicsWorld : EngineModule
         _dirty.Clear();
         if (_optimizeTree)
         {
-            // triangles inserted row by row leave a lopsided query tree: one full regrouping makes
-            // ray casts over the terrain about four times cheaper (the library's own random is seeded,
-            // so runs stay repeatable)
+            // terrain blocks inserted row by row leave a lopsided query tree: one regrouping of the
+            // few thousand entries keeps queries short (the library's own random is seeded, so runs
+            // stay repeatable)
             _optimizeTree = false;
             _world.DynamicTree.Optimize(1, 1f, false);
         }
@@ -212,28 +213,6 @@ public sealed partial class PhysicsWorld : EngineModule
         _colliders.Add(c);
     }
 
-    private void AttachTerrain(TerrainCollider t)
-    {
-        var mesh = t.BuildMesh();
-        if (mesh is null) return;
-        var tris = new List<TerrainTriangle>(mesh.Indices.Length);
-        for (int i = 0; i < mesh.Indices.Length; i++) tris.Add(new TerrainTriangle(t, mesh, i));
-        var h = _world.CreateRigidBody();
-        h.AddShapes(tris, MassInertiaUpdateMode.Preserve);
-        h.Position = t.Owner.Position.ToJ();
-        h.MotionType = MotionType.Static;
-        h.Friction = 0.6f;
-        h.Restitution = 0f;
-        h.Tag = t;
-        Subscribe(h);
-        t.Triangles = tris;
-        t.OwnStaticBody = h;
-        t.StaticPoseVersion = t.Owner.PoseVersion;
-        _colliders.Add(t);
-        _terrainCount++;
-        _optimizeTree = true;
-    }
-
     private void Detach(Collider c)
     {
         ClearContacts(c);
@@ -255,12 +234,12 @@ public sealed partial class PhysicsWorld : EngineModule
         if (c.OwnStaticBody is { } own)
         {
             _world.Remove(own);
-            if (c.Triangles is not null) _terrainCount--;
+            if (c.Chunks is not null) DetachTerrain(c.Chunks);
         }
         if (c.Shape is not null || c.OwnStaticBody is not null) _colliders.Remove(c);
         c.Shape = null;
         c.OwnStaticBody = null;
-        c.Triangles = null;
+        c.Chunks = null;
         c.Body = null;
         c.StaticPoseVersion = -1;
     }
@@ -302,10 +281,17 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             var c = _colliders[i];
             if (c.OwnStaticBody is not { } h || c.Owner.PoseVersion == c.StaticPoseVersion) continue;
+            if (c is TerrainCollider)
+            {
+                // its blocks carry world coordinates: build them again where it now stands
+                MarkDirty(c);
+                continue;
+            }
             h.Position = c.Owner.Position.ToJ();
-            if (c is not TerrainCollider) h.Orientation = c.Owner.Rotation.ToJ();
+            h.Orientation = c.Owner.Rotation.ToJ();
             c.StaticPoseVersion = c.Owner.PoseVersion;
         }
+        if (_dirty.Count > 0) FlushDirty();
         _syncedFrame = Runtime.Clock.FrameCount;
     }
 

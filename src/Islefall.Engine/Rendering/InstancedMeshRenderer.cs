@@ -16,6 +16,14 @@ public sealed class InstancedMeshRenderer : Component
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// A coarser mesh for the instances farther than <see cref="FarDistance"/> from the camera, where
+    /// the detail is smaller than a pixel; null draws <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    public float FarDistance { get; set; } = 80f;
+
     public IReadOnlyList<Matrix4x4> Instances => _instances;
 
     /// <summary>Bounding sphere (centre, radius) of each instance, for culling.</summary>

@@ -38,6 +38,21 @@ public sealed class MeshBuilder
         AddIndexTriangle(i, i + 1, i + 2);
     }
 
+    /// <summary>
+    /// A flat, upward-facing grid of <paramref name="cellsX"/> × <paramref name="cellsZ"/> square
+    /// cells from <paramref name="corner"/> (its lowest x and z). Light and fog are worked out at
+    /// the vertices, so a wide surface needs its cells: one quad would take the fog of its corners.
+    /// </summary>
+    public void AddGrid(Vector3 corner, float cellSize, int cellsX, int cellsZ, Color color)
+    {
+        for (int j = 0; j < cellsZ; j++)
+            for (int i = 0; i < cellsX; i++)
+            {
+                var a = corner + new Vector3(i * cellSize, 0f, j * cellSize);
+                AddQuad(a, a + new Vector3(0f, 0f, cellSize), a + new Vector3(cellSize, 0f, cellSize), a + new Vector3(cellSize, 0f, 0f), color);
+            }
+    }
+
     /// <summary>A flat quad a-b-c-d, front toward (b − a) × (c − a).</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {

@@ -9,6 +9,14 @@ public sealed class MeshRenderer : Component
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// A coarser mesh drawn when the object stands farther than <see cref="FarDistance"/> from the
+    /// camera, where the detail is smaller than a pixel; null draws <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    public float FarDistance { get; set; } = 120f;
+
     /// <summary>The mesh's box in world space, as of now.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Owner.Position, Owner.Position) : Mesh.Bounds.Transformed(Owner.LocalToWorld);
 

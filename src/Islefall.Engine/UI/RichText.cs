@@ -24,13 +24,22 @@ public static class RichText
         ["yellow"] = Color.Yellow,
     };
 
-    public static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan>? into = null, bool markup = true)
+    public static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan>? into = null, bool markup = true) =>
+        Parse(text, baseColor, into ?? new List<RichSpan>(), markup, new List<Color>(), new System.Text.StringBuilder());
+
+    /// <summary>The same, with the caller's scratch lists: a label laid out again makes no garbage of its own.</summary>
+    internal static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan> into, bool markup, List<Color> colors, System.Text.StringBuilder sb)
     {
-        into ??= new List<RichSpan>();
         into.Clear();
-        var colors = new List<Color>();
+        colors.Clear();
+        sb.Clear();
+        if (text.AsSpan().IndexOfAny(markup ? "<\n\r" : "\n\r") < 0)
+        {
+            // plain text on one line: the text itself is the one span
+            if (text.Length > 0) into.Add(new RichSpan(text, baseColor, false));
+            return into;
+        }
         int bold = 0, italic = 0;
-        var sb = new System.Text.StringBuilder();
         Color Current() => colors.Count > 0 ? colors[^1] : baseColor;
 
         void Flush()

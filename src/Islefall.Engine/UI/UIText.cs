@@ -56,24 +56,35 @@ public sealed class UIText : UIGraphic
         return _pieces;
     }
 
+    // scratch of the layout, kept: a label laid out again (a counter, a timer) makes no garbage of its own
+    private readonly List<(int First, int Count, float Width)> _lines = new();
+    private readonly StringBuilder _sb = new();
+    private readonly StringBuilder _parseSb = new();
+    private readonly List<Color> _colors = new();
+
     private void DoLayout(string text, ITextMeasurer m, float width, float height)
     {
         _pieces.Clear();
-        RichText.Parse(text, Color, _spans, RichTextEnabled);
+        RichText.Parse(text, Color, _spans, RichTextEnabled, _colors, _parseSb);
         float lineH = FontSize * LineSpacing;
-        var lines = new List<(int First, int Count, float Width)>();
+        var lines = _lines;
+        lines.Clear();
         int lineFirst = 0;
         float x = 0f;
-        var sb = new StringBuilder();
+        var sb = _sb;
+        sb.Clear();
         float pieceX = 0f;
         RichSpan? current = null;
+        // the piece so far is its span's whole text: that string is drawn as it is
+        bool whole = false;
 
         void FlushPiece()
         {
             if (sb.Length == 0 || current is null) return;
-            var t = sb.ToString();
+            var t = whole ? current.Value.Text : sb.ToString();
             _pieces.Add(new TextPiece(t, pieceX, 0f, m.Measure(t, FontSize, current.Value.Bold), current.Value.Color, current.Value.Bold));
             sb.Clear();
+            whole = false;
         }
 
         void EndLine()
@@ -95,8 +106,17 @@ public sealed class UIText : UIGraphic
             FlushPiece();
             current = span;
             pieceX = x;
-            int i = 0;
             var t = span.Text;
+            float all = m.Measure(t, FontSize, span.Bold);
+            if (!Wrap || x + all <= width + 0.01f)
+            {
+                // fits on the line as it stands: no need to cut it into words
+                sb.Append(t);
+                whole = true;
+                x += all;
+                continue;
+            }
+            int i = 0;
             while (i < t.Length)
             {
                 // a token: one wide character, or a run of narrow ones, with the spaces after it
@@ -107,7 +127,7 @@ public sealed class UIText : UIGraphic
                 while (i < t.Length && t[i] == ' ') i++;
                 var token = t.Substring(start, i - start);
                 float w = m.Measure(token, FontSize, span.Bold);
-                if (Wrap && x > 0f && x + w > width + 0.01f && token.Trim().Length > 0)
+                if (Wrap && x > 0f && x + w > width + 0.01f && token.AsSpan().Trim().Length > 0)
                 {
                     EndLine();
                     pieceX = 0f;

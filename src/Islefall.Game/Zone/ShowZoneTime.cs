@@ -20,18 +20,31 @@ public sealed class ShowZoneTime : Component
     private int _mode;
     private int _seconds;
 
+    // every label of a countdown, made when it starts: the label changes each second of the fight
+    // and would otherwise make a new string each time
+    private string[] _waiting = [], _shrinking = [];
+
     public void ShowWaitingTime(Zone.Timer timer)
     {
         int s = Seconds(timer);
         if (_mode == 1 && _seconds == s) return;
-        Show(1, s, WaitingHead + NumberText.Of(s) + WaitingTail);
+        if (s >= _waiting.Length) _waiting = Labels(s, static n => WaitingHead + NumberText.Of(n) + WaitingTail);
+        Show(1, s, _waiting[s]);
     }
 
     public void ShowShrinkingTime(Zone.Timer timer)
     {
         int s = Seconds(timer);
         if (_mode == 2 && _seconds == s) return;
-        Show(2, s, ShrinkingPattern.Replace("{0}", NumberText.Of(s), StringComparison.Ordinal));
+        if (s >= _shrinking.Length) _shrinking = Labels(s, static n => ShrinkingPattern.Replace("{0}", NumberText.Of(n), StringComparison.Ordinal));
+        Show(2, s, _shrinking[s]);
+    }
+
+    private static string[] Labels(int max, Func<int, string> make)
+    {
+        var all = new string[max + 1];
+        for (int i = 0; i <= max; i++) all[i] = make(i);
+        return all;
     }
 
     public void EndOfLastStep(Zone.Timer timer) => Show(3, 0, "");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Islefall.Engine.Core;
-using Islefall.Engine.Routines;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 
@@ -27,15 +26,24 @@ public sealed class SimpleHealth : Component
         var centre = zoneRef.CurrentSafeZone.Position;
         var p = Owner.Position;
         float distance = Vector3.Distance(new Vector3(p.X, centre.Y, p.Z), centre);
-        if (distance > zoneRef.CurrentSafeZone.Radius && !_wait) StartRoutine(Tick());
+        if (distance > zoneRef.CurrentSafeZone.Radius && !_wait) Tick();
     }
 
-    private IEnumerator<Wait> Tick()
+    // a second's wait kept by hand rather than by a routine: a routine allocates at every start,
+    // and outside the zone this runs every second of the fight. Released after the updates, as a
+    // routine's wait would be, so the next hit lands on the same frame.
+    private double _releaseAt;
+
+    private void Tick()
     {
         _wait = true;
         // the health component on this player; the static one stands in when there is none
         (_health ?? PlayerHealthManager.Instance)?.TakeDamageOne(zoneRef!.CurStep + 1);
-        yield return Wait.ForSeconds(TickSeconds);
-        _wait = false;
+        _releaseAt = Clock.TimePrecise + TickSeconds;
+    }
+
+    protected override void OnAfterUpdates()
+    {
+        if (_wait && Clock.TimePrecise >= _releaseAt - 1e-6) _wait = false;
     }
 }

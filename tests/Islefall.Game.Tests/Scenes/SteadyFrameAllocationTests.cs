@@ -1,0 +1,59 @@
+using Islefall.Content;
+using Islefall.Content.Scenes;
+using Islefall.Engine.Core;
+using Islefall.Game.Combat;
+using Islefall.Game.Match;
+using Islefall.Game.Player;
+
+namespace Islefall.Game.Tests.Scenes;
+
+/// <summary>
+/// A battle's steady frames make no garbage: a collection in the middle of a fight is a visible
+/// stutter. The battle is level1 on foot with every bot awake and fighting a player kept alive;
+/// after half a minute (the effect and voice pools have grown to what the fight needs) the next
+/// ten seconds of frames must not allocate a byte (the frames where the zone moves to its next stage
+/// aside).
+/// </summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class SteadyFrameAllocationTests : IDisposable
+{
+    public SteadyFrameAllocationTests() => GlobalData.Reset();
+
+    public void Dispose() => GlobalData.Reset();
+
+    [Fact]
+    public void Steady_frames_of_a_headless_battle_on_foot_allocate_nothing()
+    {
+        using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(), CaptureLog = true });
+        rt.LoadSceneNow(Level1Scene.OnFootName);
+        var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+        var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+        rt.RunFrame(1 / 60f);
+        foreach (var b in bots) b.action = true;
+        const int warmup = 1800, measured = 600;
+        for (int f = 0; f < warmup; f++)
+        {
+            health.Health = 100f;
+            rt.RunFrame(1 / 60f);
+        }
+        var zone = rt.FindObject("Zone")!.Get<Islefall.Game.SafeZone.Zone>()!;
+        long worst = 0;
+        int worstFrame = -1, allocating = 0;
+        long total = 0;
+        for (int f = 0; f < measured; f++)
+        {
+            health.Health = 100f;
+            int stage = zone.CurStep;
+            bool shrinking = zone.IsShrinking;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rt.RunFrame(1 / 60f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // a new zone stage is an event, not a steady frame: it starts a routine and logs a line
+            if (zone.CurStep != stage || zone.IsShrinking != shrinking) continue;
+            total += bytes;
+            if (bytes > 0) allocating++;
+            if (bytes > worst) (worst, worstFrame) = (bytes, warmup + f);
+        }
+        Assert.True(total == 0, $"{allocating} of {measured} steady frames allocated, {total} B in all; the most, {worst} B, at frame {worstFrame}");
+    }
+}
