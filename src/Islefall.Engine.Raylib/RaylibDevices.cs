@@ -81,8 +81,19 @@ internal sealed class RaylibDevices : IDeviceState, IPointerDevice
         _ => 0f,
     };
 
-    // the UI's pointer: absent while the cursor is captured for mouse look
-    public bool Available => !CursorCaptured;
+    private bool _pointerUsed;
+
+    // the UI's pointer: absent while the cursor is captured for mouse look, and until the mouse is
+    // first moved or pressed (a cursor resting where the window opened is nobody pointing)
+    public bool Available
+    {
+        get
+        {
+            if (!_pointerUsed)
+                _pointerUsed = GetMouseDelta() != Vector2.Zero || IsMouseButtonDown(RMouse.Left) || IsMouseButtonDown(RMouse.Right) || GetMouseWheelMove() != 0f;
+            return _pointerUsed && !CursorCaptured;
+        }
+    }
 
     public Vector2 Position => GetMousePosition();
 
