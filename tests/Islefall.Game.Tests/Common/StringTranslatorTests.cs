@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Islefall.Content.Strings;
 
 namespace Islefall.Game.Tests.Common;
@@ -15,4 +16,15 @@ public sealed class StringTranslatorTests
     [InlineData("没有这句话", "没有这句话")]
     public void Table_texts_formatted_texts_and_texts_put_together_show_in_English(string zh, string en) =>
         Assert.Equal(en, English.Translate(zh));
+
+    // an English text with a placeholder its Chinese one lacks throws when formatted; one without drops a value
+    [Fact]
+    public void English_texts_keep_the_placeholders_of_the_Chinese_ones()
+    {
+        static string Holes(string s) => string.Join(' ', Regex.Matches(s, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal));
+        var wrong = GameStrings.AllEnglish
+            .Where(e => !GameStrings.All.TryGetValue(e.Key, out var zh) || Holes(zh) != Holes(e.Value))
+            .Select(e => e.Key).ToList();
+        Assert.Empty(wrong);
+    }
 }
