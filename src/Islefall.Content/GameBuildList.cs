@@ -31,6 +31,13 @@ public static class GameBuildList
     }
 
     /// <summary>Battle scenes capture the mouse for looking around; menus leave it free.</summary>
-    public static bool IsBattleScene(string name) =>
-        name == "Practice" || (name.StartsWith("level", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) && n is >= 1 and <= 10);
+    public static bool IsBattleScene(string name)
+    {
+        if (name == "Practice") return true;
+        if (!name.StartsWith("level", StringComparison.Ordinal)) return false;
+        // "levelN-foot" is the same battle started on foot
+        var number = name.AsSpan(5);
+        if (number.EndsWith("-foot", StringComparison.Ordinal)) number = number[..^5];
+        return int.TryParse(number, out int n) && n is >= 1 and <= 10;
+    }
 }

@@ -48,7 +48,9 @@ internal sealed class RaylibDevices : IDeviceState, IPointerDevice
         _ => RMouse.Left,
     });
 
-    public Vector2 MouseDelta => GetMouseDelta();
+    // while the cursor is free, its jumps as it is captured, freed or placed are no one's doing:
+    // only a pointer that has really moved counts (see Available)
+    public Vector2 MouseDelta => CursorCaptured || _pointing ? GetMouseDelta() : Vector2.Zero;
 
     public bool PadConnected => IsGamepadAvailable(0);
 
@@ -81,17 +83,31 @@ internal sealed class RaylibDevices : IDeviceState, IPointerDevice
         _ => 0f,
     };
 
-    private bool _pointerUsed;
+    private bool _pointing, _freeBefore;
+    private Vector2 _rest;
 
-    // the UI's pointer: absent while the cursor is captured for mouse look, and until the mouse is
-    // first moved or pressed (a cursor resting where the window opened is nobody pointing)
+    // The UI's pointer: absent while the cursor is captured for mouse look, and after the cursor is
+    // freed (or the window opens) until the mouse moves or is pressed: a cursor resting where it was
+    // put is nobody pointing, and would bring the on-screen buttons over a keyboard player's view.
     public bool Available
     {
         get
         {
-            if (!_pointerUsed)
-                _pointerUsed = GetMouseDelta() != Vector2.Zero || IsMouseButtonDown(RMouse.Left) || IsMouseButtonDown(RMouse.Right) || GetMouseWheelMove() != 0f;
-            return _pointerUsed && !CursorCaptured;
+            var p = GetMousePosition();
+            if (CursorCaptured)
+            {
+                _freeBefore = false;
+                _pointing = false;
+                return false;
+            }
+            if (!_freeBefore)
+            {
+                _freeBefore = true;
+                _rest = p;
+            }
+            if (!_pointing)
+                _pointing = p != _rest || IsMouseButtonDown(RMouse.Left) || IsMouseButtonDown(RMouse.Right) || GetMouseWheelMove() != 0f;
+            return _pointing;
         }
     }
 

@@ -48,9 +48,11 @@ public sealed class RaylibWindow : IDisposable
         display.HasWindow = true;
         display.Width = GetScreenWidth();
         display.Height = GetScreenHeight();
-        display.Host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
+        var host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
+        display.Host = host;
 
         Renderer = runtime.AddModule(new RaylibRenderer());
+        host.Renderer = Renderer;
         runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
         var glyphs = Codepoints(options.GlyphText);
         Renderer.Load(options.Font, glyphs, options.FontSize);

@@ -18,6 +18,9 @@ internal sealed class RaylibWindowHost : IWindowHost
 
     public RaylibWindowHost(bool fixedPacing) => _fixedPacing = fixedPacing;
 
+    /// <summary>The renderer whose 3D view the render scale sizes.</summary>
+    public RaylibRenderer? Renderer { get; set; }
+
     public WindowMode Mode { get; private set; } = WindowMode.Windowed;
 
     public IReadOnlyList<(int Width, int Height)> Resolutions
@@ -69,5 +72,10 @@ internal sealed class RaylibWindowHost : IWindowHost
     {
         if (_fixedPacing) return;
         SetTargetFPS(Math.Max(0, fps));
+    }
+
+    public void SetRenderScale(float scale)
+    {
+        if (Renderer is not null) Renderer.RenderScale = scale;
     }
 }

@@ -282,11 +282,11 @@ public static class Program
             // screenshots step a fixed time per frame, so the picture does not depend on the machine
             FixedFrameTime = o.Screenshot is not null ? o.FrameTime : null,
         });
-        window.Renderer.RenderScale = o.RenderScale;
         try
         {
             runtime.AddModule(new CursorRule());
-            runtime.AddModule(new SettingsApplier { SessionSize = o.WindowSize });
+            // a size or render scale on the command line holds for this run; the stored ones stay
+            runtime.AddModule(new SettingsApplier { SessionSize = o.WindowSize, SessionRenderScale = o.RenderScale < 1f ? o.RenderScale : null });
             runtime.Module<FocusNavigator>();
             runtime.Module<LanguageSwitch>();
             runtime.Module<DesktopSettingsEffects>().FpsFormat = GameStrings.Get("hud.fps");

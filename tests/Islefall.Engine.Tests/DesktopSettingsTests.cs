@@ -36,6 +36,7 @@ public sealed class DesktopSettingsTests : IDisposable
             applier.ConfirmDisplay();
             s.VSync = false;
             s.FrameCap = 144;
+            s.RenderScale = 70;
             s.MasterVolume = 0.4f;
             s.InvertMouseY = true;
             s.DeadZone = 0.3f;
@@ -46,6 +47,7 @@ public sealed class DesktopSettingsTests : IDisposable
 
             Assert.Equal((WindowMode.Borderless, (1920, 1080)), (host.Mode, host.Size));
             Assert.Equal((false, 144), (host.VSync, host.FrameCap));
+            Assert.Equal(0.7f, host.RenderScale, 3);
             Assert.Equal(0.4f, g.Runtime.Module<AudioSystem>().MasterVolume);
             var b = g.Runtime.Module<BindingStore>().Bindings;
             Assert.True(b.InvertMouseY);
@@ -58,6 +60,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var text = File.ReadAllText(FilePath);
         Assert.Contains("\"windowMode\": \"borderless\"", text);
         Assert.Contains("\"resolution\": \"1920x1080\"", text);
+        Assert.Contains("\"renderScale\": 70", text);
         var (g2, s2, _, host2) = Start();
         using (g2)
         {

@@ -28,4 +28,8 @@ public sealed class FakeWindowHost : IWindowHost
     public void SetVSync(bool on) => VSync = on;
 
     public void SetFrameCap(int fps) => FrameCap = fps;
+
+    public float RenderScale { get; private set; } = -1f;
+
+    public void SetRenderScale(float scale) => RenderScale = scale;
 }

@@ -121,7 +121,6 @@ public static class SettingsPage
                 s.Changed();
             }),
             SettingRow.Slider("settings.fov", 60f, 100f, () => s.Fov, v => { s.Fov = v; s.Changed(); }, v => GameStrings.Format("settings.fov.value", MathF.Round(v)), whole: true),
-            // a render-scale value can join the level here once the renderer offers one
             SettingRow.Choice("settings.quality", () => GameStrings.Get(quality[(int)s.Quality]), d =>
             {
                 s.Quality = (RenderQuality)Wrap((int)s.Quality + d, quality.Length);
@@ -129,6 +128,8 @@ public static class SettingsPage
             }),
             SettingRow.Slider("settings.hudscale", 75f, 150f, () => s.HudScale, v => { s.HudScale = (int)MathF.Round(v); s.Changed(); }, v => string.Create(CultureInfo.InvariantCulture, $"{v:0}%"), whole: true),
             SettingRow.Switch("settings.fps", () => s.ShowFps, v => { s.ShowFps = v; s.Changed(); }),
+            // fewer pixels for the 3D view on a slow machine; the interface stays sharp
+            SettingRow.Slider("settings.renderscale", 50f, 100f, () => s.RenderScale, v => { s.RenderScale = (int)MathF.Round(v); s.Changed(); }, v => string.Create(CultureInfo.InvariantCulture, $"{v:0}%"), whole: true),
         ];
     }
 

@@ -30,6 +30,9 @@ public sealed class DesktopSettings : EngineModule
     /// <summary>Percent, 75 to 150.</summary>
     public int HudScale = 100;
 
+    /// <summary>Percent of the window's pixels the 3D view is drawn at, 50 to 100 (slow machines draw fewer).</summary>
+    public int RenderScale = 100;
+
     public RenderQuality Quality = RenderQuality.High;
     public string Language = "zh";
     public bool ShowFps;
@@ -80,7 +83,7 @@ public sealed class DesktopSettings : EngineModule
         {
             case SettingsGroup.Display:
                 WindowMode = d.WindowMode; Width = d.Width; Height = d.Height; VSync = d.VSync; FrameCap = d.FrameCap;
-                Fov = d.Fov; Quality = d.Quality; HudScale = d.HudScale; ShowFps = d.ShowFps;
+                Fov = d.Fov; Quality = d.Quality; HudScale = d.HudScale; RenderScale = d.RenderScale; ShowFps = d.ShowFps;
                 break;
             case SettingsGroup.Sound:
                 MasterVolume = d.MasterVolume;
@@ -101,6 +104,7 @@ public sealed class DesktopSettings : EngineModule
         if (Array.IndexOf(FrameCaps, FrameCap) < 0) FrameCap = 60;
         Fov = Math.Clamp(Fov, 60f, 100f);
         HudScale = Math.Clamp(HudScale, 75, 150);
+        RenderScale = Math.Clamp(RenderScale, 50, 100);
         MasterVolume = Math.Clamp(MasterVolume, 0f, 1f);
         AimMultiplier = Math.Clamp(AimMultiplier, 0.25f, 2f);
         DeadZone = Math.Clamp(DeadZone, 0f, 0.5f);
@@ -139,6 +143,7 @@ public sealed class DesktopSettings : EngineModule
         if (Array.IndexOf(FrameCaps, FrameCap) < 0) FrameCap = d.FrameCap;
         Fov = Num(root, "fov", d.Fov, 60f, 100f);
         HudScale = Int(root, "hudScale", d.HudScale, 75, 150);
+        RenderScale = Int(root, "renderScale", d.RenderScale, 50, 100);
         Quality = Enum(root, "quality", d.Quality);
         Language = Str(root, "language") is "zh" or "en" ? Str(root, "language")! : d.Language;
         ShowFps = Bool(root, "showFps", d.ShowFps);
@@ -159,7 +164,7 @@ public sealed class DesktopSettings : EngineModule
 
     private static readonly string[] KnownMembers =
     {
-        "windowMode", "resolution", "vsync", "frameCap", "fov", "hudScale", "quality", "language", "showFps", "masterVolume",
+        "windowMode", "resolution", "vsync", "frameCap", "fov", "hudScale", "renderScale", "quality", "language", "showFps", "masterVolume",
         "aimMultiplier", "invertMouseY", "invertPadY", "deadZone", "aimToggle", "sprintToggle", "crouchToggle", "autoFire", "autoAim",
     };
 
@@ -174,6 +179,7 @@ public sealed class DesktopSettings : EngineModule
             ["frameCap"] = FrameCap,
             ["fov"] = Fov,
             ["hudScale"] = HudScale,
+            ["renderScale"] = RenderScale,
             ["quality"] = Name(Quality),
             ["language"] = Language,
             ["showFps"] = ShowFps,

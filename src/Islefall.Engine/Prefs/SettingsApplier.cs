@@ -28,6 +28,9 @@ public sealed class SettingsApplier : EngineModule
     /// <summary>A window size for this run only (given on the command line); the stored size is kept until the player picks one.</summary>
     public (int Width, int Height)? SessionSize { get; set; }
 
+    /// <summary>A render scale for this run only (given on the command line), over the stored one.</summary>
+    public float? SessionRenderScale { get; set; }
+
     protected internal override void OnAttached()
     {
         _s = Runtime.Module<DesktopSettings>();
@@ -95,6 +98,7 @@ public sealed class SettingsApplier : EngineModule
         if (host is null) return;
         host.SetVSync(s.VSync);
         host.SetFrameCap(s.FrameCap);
+        host.SetRenderScale(SessionRenderScale ?? s.RenderScale / 100f);
         var want = (s.WindowMode, SessionSize?.Width ?? s.Width, SessionSize?.Height ?? s.Height);
         if (want != _applied)
         {
