@@ -14,7 +14,7 @@ public sealed class StringTranslator
     private const int CacheLimit = 4096;
 
     private readonly Dictionary<string, string> _exact = new(StringComparer.Ordinal);
-    private readonly List<(Regex Pattern, string Template)> _patterns = new();
+    private readonly List<(Regex Pattern, string Template, int Fixed)> _patterns = new();
     private readonly List<(string From, string To)> _pieces = new();
     private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
 
@@ -27,12 +27,15 @@ public sealed class StringTranslator
             if (zh.Contains('{', StringComparison.Ordinal))
             {
                 var rx = "^" + Regex.Replace(Regex.Escape(zh), @"\\\{(\d+)}", m => $"(?<a{m.Groups[1].Value}>.*?)") + "$";
-                _patterns.Add((new Regex(rx, RegexOptions.Singleline | RegexOptions.CultureInvariant), en));
+                int fixedText = Regex.Replace(zh, @"\{\d+}", "").Length;
+                _patterns.Add((new Regex(rx, RegexOptions.Singleline | RegexOptions.CultureInvariant), en, fixedText));
             }
             // one-character texts ("开", "中") would eat into longer ones
             else if (zh.Length >= 2) _pieces.Add((zh, en));
         }
         _pieces.Sort((a, b) => b.From.Length.CompareTo(a.From.Length));
+        // the most particular pattern first: "{0} 级（{1} / {2}）" before the bare "{0}（{1}）"
+        _patterns.Sort((a, b) => b.Fixed.CompareTo(a.Fixed));
     }
 
     public static StringTranslator English() => new(GameStrings.All, GameStrings.AllEnglish);
@@ -51,7 +54,7 @@ public sealed class StringTranslator
     {
         if (_exact.TryGetValue(text, out var en)) return en;
         if (!HasCjk(text)) return text;
-        foreach (var (pattern, template) in _patterns)
+        foreach (var (pattern, template, _) in _patterns)
         {
             var m = pattern.Match(text);
             if (!m.Success) continue;

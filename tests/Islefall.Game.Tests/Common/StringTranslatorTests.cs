@@ -13,6 +13,7 @@ public sealed class StringTranslatorTests
     [InlineData("注意：R 也绑定在「换弹」上", "Note: R is also bound to \"Reload\"")]
     [InlineData("安全区 <b><color=yellow>12</color></b> 后 \n开始缩减", "Safe zone shrinks in <b><color=yellow>12</color></b> s")]
     [InlineData("1280x720", "1280x720")]
+    [InlineData("3 级（40 / 100）", "Lv 3 (40 / 100)")]
     [InlineData("没有这句话", "没有这句话")]
     public void Table_texts_formatted_texts_and_texts_put_together_show_in_English(string zh, string en) =>
         Assert.Equal(en, English.Translate(zh));
