@@ -21,7 +21,8 @@ public static class BattleHints
 {
     public const string BoxName = "HintBox";
 
-    public static void Place(GameRuntime rt, IslandLayout layout, MapProfile map)
+    /// <summary>Places the hint areas and the map's title; returns the two canvases (hints, title), which belong to the fight.</summary>
+    public static (SceneObject Hints, SceneObject Title) Place(GameRuntime rt, IslandLayout layout, MapProfile map)
     {
         var canvas = UIFactory.Canvas(rt, "HintHUD", 6).Owner;
         // over the middle, between the pick list and the buttons on the right
@@ -43,7 +44,7 @@ public static class BattleHints
         var edge = Area(rt, root, "HintZoneEdge", box, "hint.zone", start, new Vector3(8f, 40f, 8f));
         var zone = rt.FindObject("Zone")?.Get<Zone>();
         edge.Owner.Add<ZoneEdgeFollower>(f => { f.zone = zone; f.player = rt.FindObject("Player"); });
-        Title(rt, map);
+        return (canvas, Title(rt, map));
     }
 
     private static HintManagement Area(GameRuntime rt, SceneObject root, string name, SceneObject box, string key, Vector3 at, Vector3 size)
@@ -56,7 +57,7 @@ public static class BattleHints
     }
 
     /// <summary>"第 3 关" over the map's name, for the first seconds of the battle.</summary>
-    private static void Title(GameRuntime rt, MapProfile map)
+    private static SceneObject Title(GameRuntime rt, MapProfile map)
     {
         var canvas = UIFactory.Canvas(rt, "MapTitle", 4).Owner;
         int n = int.Parse(map.Name.AsSpan(5), System.Globalization.CultureInfo.InvariantCulture);
@@ -68,5 +69,6 @@ public static class BattleHints
         name.Color = Color.White;
         canvas.Add<ShowLvTxt>(s => s.a_allTxt.Add(level));
         canvas.Add<HideAfter>(h => h.seconds = 10f);
+        return canvas;
     }
 }

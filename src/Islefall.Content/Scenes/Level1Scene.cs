@@ -104,10 +104,10 @@ public static class Level1Scene
         var (player, manager) = BuildPlayer(rt, start, enemies, hud);
 
         var zone = BattleZone.Build(rt, layout, player, map.Zone);
-        BattleHints.Place(rt, layout, map);
+        var (hints, title) = BattleHints.Place(rt, layout, map);
         // the hints and the map's title belong to the fight: a result panel stands alone
-        foreach (var name in new[] { "HintHUD", "MapTitle" })
-            if (rt.FindObject(name) is { } canvas) hud.Gate.combatHud.Add(canvas);
+        hud.Gate.combatHud.Add(hints);
+        hud.Gate.combatHud.Add(title);
         SceneObject? plane = null;
         if (inPlane) plane = BattlePlane.Build(rt, layout, player, manager, zone).Owner;
         else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
