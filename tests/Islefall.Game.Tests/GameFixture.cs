@@ -28,10 +28,3 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 }
-
-/// <summary>Tests that touch the process-wide mode flags run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GlobalStateCollection
-{
-    public const string Name = "process-wide state";
-}

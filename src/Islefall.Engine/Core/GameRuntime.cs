@@ -13,7 +13,11 @@ namespace Islefall.Engine.Core;
 /// </summary>
 public sealed partial class GameRuntime : IDisposable
 {
-    [ThreadStatic] private static GameRuntime? t_current;
+    // The one process-wide field the engine keeps: which runtime the code now running belongs to, so
+    // the few statics the game names (GlobalData, Singleton<T>.Instance, a component's Instance) can
+    // forward to it. It flows with the test or host that made the runtime, not with a thread, so
+    // tests running side by side each see their own game.
+    private static readonly AsyncLocal<GameRuntime?> s_current = new();
 
     private readonly List<Component> _components = new();
     private readonly List<EngineModule> _modules = new();
@@ -47,14 +51,21 @@ public sealed partial class GameRuntime : IDisposable
         Scenes = new SceneManager(this, options.BuildList);
         Scenes.PersistentScene = new Scene("KeptAcrossLoads", -1);
         Scenes.ActiveScene = new Scene("Untitled", -1);
-        t_current = this;
+        MakeCurrent();
     }
 
     /// <summary>
-    /// The runtime that is running on this thread. Only for the few process-wide statics the game
-    /// itself keeps (the singleton lookup); everything else is handed its runtime.
+    /// The runtime whose code is running: the last one made, or that ran a frame or load, in this flow
+    /// of control. Only for the few statics the game names; everything else is handed its runtime.
     /// </summary>
-    public static GameRuntime? Current => t_current;
+    public static GameRuntime? Current => s_current.Value;
+
+    /// <summary>Makes this the runtime that <see cref="Current"/> names (a frame, a load and creation do it).</summary>
+    public void MakeCurrent()
+    {
+        // a store may allocate (the flow's context is copied); a frame must not
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
+    }
 
     public GameClock Clock { get; } = new();
 
@@ -341,7 +352,7 @@ public sealed partial class GameRuntime : IDisposable
     public void RunFrame(float unscaledDelta)
     {
         if (_shutDown) throw new ObjectDisposedException(nameof(GameRuntime));
-        t_current = this;
+        MakeCurrent();
         Clock.BeginFrame(unscaledDelta);
         Input.Frozen = Clock.TimeScale == 0f;
         Input.Update();
@@ -461,7 +472,7 @@ public sealed partial class GameRuntime : IDisposable
 
     public void LoadSceneNow(int buildIndex)
     {
-        t_current = this;
+        MakeCurrent();
         Scenes.Load(buildIndex);
         Scenes.EndOfFrame();
         FlushDestroys();
@@ -471,7 +482,7 @@ public sealed partial class GameRuntime : IDisposable
     public void Shutdown()
     {
         if (_shutDown) return;
-        t_current = this;
+        MakeCurrent();
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
@@ -483,7 +494,7 @@ public sealed partial class GameRuntime : IDisposable
         if (Prefs.IsDirty) Prefs.Save();
         _shutDown = true;
         Log.Dispose();
-        if (t_current == this) t_current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 
     public void Dispose() => Shutdown();

@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Islefall.Game.Tests.Hosting;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("islefall-cli-").FullName;

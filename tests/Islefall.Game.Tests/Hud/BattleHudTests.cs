@@ -14,7 +14,6 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Hud;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattleHudTests : IDisposable
 {
     private const int Cells = 160;

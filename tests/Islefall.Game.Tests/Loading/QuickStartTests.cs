@@ -4,7 +4,6 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Loading;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class QuickStartTests : IDisposable
 {
     public QuickStartTests() => GlobalData.Reset();

@@ -9,7 +9,6 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Loading;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class SceneOpeningTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList()

@@ -6,7 +6,6 @@ using Islefall.Game.Ranked;
 
 namespace Islefall.Game.Tests.Loading;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class StartupFlowTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: GameBuildList.Create());

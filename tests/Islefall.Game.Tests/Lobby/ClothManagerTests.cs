@@ -4,7 +4,6 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Lobby;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ClothManagerTests : IDisposable
 {
     private readonly GameFixture _g = new();

@@ -13,7 +13,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The lucky draw in the real lobby, and its strip alone at other widths.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class GachaTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-gacha-" + Guid.NewGuid().ToString("N"));

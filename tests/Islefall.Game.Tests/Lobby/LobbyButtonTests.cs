@@ -6,7 +6,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The lobby's ways out: the practice range, and a ranked search given up before it fills.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class LobbyButtonTests : IDisposable
 {
     private readonly GameFixture _g;

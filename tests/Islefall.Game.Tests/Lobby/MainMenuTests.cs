@@ -11,7 +11,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The real lobby scene: what is bought, changed and started, and what of it is on disk afterwards.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));

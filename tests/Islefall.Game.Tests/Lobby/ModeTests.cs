@@ -11,7 +11,6 @@ using Omnikit;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The level and monster panels: which flags they leave set and which battle they load.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ModeTests : IDisposable
 {
     private readonly GameFixture _g;

@@ -13,7 +13,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The lobby worked with the keyboard alone, and its settings page: tabs, values, rebinding, language.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SettingsPageTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("islefall-settings-page-").FullName;

@@ -13,7 +13,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The real lobby's skin shop: buying for gold, selecting per page, what a later run reads back.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SkinShopTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-skins-" + Guid.NewGuid().ToString("N"));

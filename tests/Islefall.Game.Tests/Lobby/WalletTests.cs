@@ -9,7 +9,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The real lobby with its gold panel and daily sign-in, on a clock the test moves.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class WalletTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 10, 21, 0, 0);

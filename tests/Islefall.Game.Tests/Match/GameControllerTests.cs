@@ -6,7 +6,6 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Match;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class GameControllerTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new Islefall.Engine.Scenes.BuildList().Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));

@@ -9,7 +9,6 @@ using Islefall.Game.Pause;
 
 namespace Islefall.Game.Tests.Pause;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattlePauseTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList()

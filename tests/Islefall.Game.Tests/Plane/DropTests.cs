@@ -5,7 +5,6 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Plane;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class DropTests : IDisposable
 {
     private readonly GameFixture _g = new();

@@ -9,7 +9,6 @@ using Islefall.Game.SafeZone;
 
 namespace Islefall.Game.Tests.Plane;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class Level1PlaneTests : IDisposable
 {
     private const int Cells = 160;

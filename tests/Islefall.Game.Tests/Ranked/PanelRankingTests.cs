@@ -6,7 +6,6 @@ using Islefall.Game.Ranked;
 
 namespace Islefall.Game.Tests.Ranked;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PanelRankingTests : IDisposable
 {
     private readonly GameFixture _g;

@@ -11,7 +11,6 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Scenes;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class CoverSceneTests : IDisposable
 {
     private const int Cells = 160;

@@ -14,7 +14,6 @@ namespace Islefall.Game.Tests.Scenes;
 /// The orbit camera around a house of level1: walked along its walls, through its door, on its roof's
 /// edge and under a low ceiling, the camera never sits inside a collider and always sees the player's head.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class Level1CameraTests : IDisposable
 {
     private const int Cells = 160;

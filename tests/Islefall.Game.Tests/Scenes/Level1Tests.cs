@@ -9,7 +9,6 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Scenes;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class Level1Tests : IDisposable
 {
     private const int Cells = 160;

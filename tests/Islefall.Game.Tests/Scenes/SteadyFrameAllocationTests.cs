@@ -14,7 +14,6 @@ namespace Islefall.Game.Tests.Scenes;
 /// ten seconds of frames must not allocate a byte (the frames where the zone moves to its next stage
 /// aside).
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     public SteadyFrameAllocationTests() => GlobalData.Reset();

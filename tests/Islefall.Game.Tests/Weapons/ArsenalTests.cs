@@ -14,7 +14,6 @@ using WeaponMode = Islefall.Game.Combat.InteractiveWeapon.WeaponMode;
 namespace Islefall.Game.Tests.Weapons;
 
 /// <summary>The .45 submachine gun, the scoped sniper rifle, and helmets and backpacks by rarity.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ArsenalTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList().Add(PracticeScene.Name, PracticeScene.Build));

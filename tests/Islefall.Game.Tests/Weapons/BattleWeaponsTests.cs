@@ -8,7 +8,6 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Weapons;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattleWeaponsTests : IDisposable
 {
     private const int Cells = 160;

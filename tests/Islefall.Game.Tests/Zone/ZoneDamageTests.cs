@@ -8,7 +8,6 @@ namespace Islefall.Game.Tests.Zone;
 
 using Zone = Islefall.Game.SafeZone.Zone;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ZoneDamageTests : IDisposable
 {
     private readonly GameFixture _g = new();
