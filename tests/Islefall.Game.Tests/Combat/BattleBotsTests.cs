@@ -16,7 +16,7 @@ public sealed class BattleBotsTests : IDisposable
 
     private static GameFixture Battle(int? bots = null) => new(buildList: new BuildList()
         .Add(Level1Scene.Name, Level1Scene.Builder(new BattleSettings { IslandCells = Cells, BotCount = bots }))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")), seed: 7);
+        .AddStandIn("Menu", "MenuRoot"), seed: 7);
 
     public void Dispose() => _g.Dispose();
 

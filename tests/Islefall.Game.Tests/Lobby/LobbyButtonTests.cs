@@ -12,18 +12,11 @@ public sealed class LobbyButtonTests : IDisposable
 
     public LobbyButtonTests()
     {
-        GlobalData.Reset();
-        var list = new BuildList().Add(MenuScene.Name, MenuScene.Build).Add(PracticeScene.Name, (rt, _) => rt.CreateObject("PracticeRoot"));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
-        _g = new GameFixture(buildList: list);
+        _g = new GameFixture(buildList: new BuildList().Add(MenuScene.Name, MenuScene.Build).AddStandIn(PracticeScene.Name, "PracticeRoot").AddBattleStandIns());
         LobbyClicks.OpenLobby(_g);
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private string Scene => _g.Runtime.Scenes.ActiveScene.Name;
 

@@ -19,19 +19,12 @@ public sealed class ModeTests : IDisposable
 
     public ModeTests()
     {
-        GlobalData.Reset();
-        var list = new BuildList().Add("Lobby", (rt, _) => BuildLobby(rt));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
-        _g = new GameFixture(buildList: list);
+        _g = new GameFixture(buildList: new BuildList().Add("Lobby", (rt, _) => BuildLobby(rt)).AddBattleStandIns());
         _g.Runtime.LoadSceneNow("Lobby");
         _g.Frames(1);
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private void BuildLobby(GameRuntime rt)
     {

@@ -19,13 +19,11 @@ public sealed class WalletTests : IDisposable
 
     public WalletTests()
     {
-        GlobalData.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
@@ -47,7 +45,7 @@ public sealed class WalletTests : IDisposable
             File.WriteAllText(Path.Combine(_dir, "prefs.json"),
                 $"{{ \"int\": {{ \"InitValues\": 1, \"Coin\": {coins}, \"NextRewardDay\": {day} }}, \"string\": {{ \"NextRewardTime\": \"{next}\" }} }}");
         _g?.Dispose();
-        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot")).Add(MenuScene.Name, MenuScene.Build));
+        _g = new GameFixture(dataFolder: _dir, buildList: TestScenes.StartAndLobby());
         _g.Runtime.Module<AdService>().Mode = ads;
         _g.Runtime.LoadSceneNow(MenuScene.Name);
         SignIn.WallClock = _clock;

@@ -16,11 +16,8 @@ public sealed class WardrobeTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-wardrobe-" + Guid.NewGuid().ToString("N"));
     private GameFixture? _g;
 
-    public WardrobeTests() => GlobalData.Reset();
-
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }

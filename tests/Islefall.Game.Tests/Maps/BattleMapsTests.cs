@@ -14,12 +14,8 @@ using ZoneComponent = Islefall.Game.SafeZone.Zone;
 namespace Islefall.Game.Tests.Maps;
 
 /// <summary>The ten battle maps: each its own island, every spot of it reachable, and the modes' enemy groups.</summary>
-public sealed class BattleMapsTests : IDisposable
+public sealed class BattleMapsTests
 {
-    public BattleMapsTests() => GlobalData.Reset();
-
-    public void Dispose() => GlobalData.Reset();
-
     private readonly record struct Stats(float LandShare, float MaxHeight, float MeanLand, int Islands, bool LagoonInMiddle, int Walls, float Width);
 
     private static Stats Measure(IslandLayout l)

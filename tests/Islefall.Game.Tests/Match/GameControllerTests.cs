@@ -8,15 +8,9 @@ namespace Islefall.Game.Tests.Match;
 
 public sealed class GameControllerTests : IDisposable
 {
-    private readonly GameFixture _g = new(buildList: new Islefall.Engine.Scenes.BuildList().Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+    private readonly GameFixture _g = new(buildList: new Islefall.Engine.Scenes.BuildList().AddStandIn("Menu", "MenuRoot"));
 
-    public GameControllerTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private sealed class Battle
     {

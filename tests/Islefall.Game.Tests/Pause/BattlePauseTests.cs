@@ -11,18 +11,11 @@ namespace Islefall.Game.Tests.Pause;
 
 public sealed class BattlePauseTests : IDisposable
 {
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, 160, inPlane: false))
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle()
         .Add(PracticeScene.Name, PracticeScene.Build)
-        .Add("Menu", (rt, _) => rt.CreateObject("MenuRoot")));
+        .AddStandIn("Menu", "MenuRoot"));
 
-    public BattlePauseTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Theory]
     [InlineData(Level1Scene.Name)]

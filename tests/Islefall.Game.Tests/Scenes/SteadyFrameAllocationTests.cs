@@ -14,12 +14,8 @@ namespace Islefall.Game.Tests.Scenes;
 /// ten seconds of frames must not allocate a byte (the frames where the zone moves to its next stage
 /// aside).
 /// </summary>
-public sealed class SteadyFrameAllocationTests : IDisposable
+public sealed class SteadyFrameAllocationTests
 {
-    public SteadyFrameAllocationTests() => GlobalData.Reset();
-
-    public void Dispose() => GlobalData.Reset();
-
     [Fact]
     public void Steady_frames_of_a_headless_battle_on_foot_allocate_nothing()
     {

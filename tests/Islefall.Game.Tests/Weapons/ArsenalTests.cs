@@ -18,13 +18,7 @@ public sealed class ArsenalTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList().Add(PracticeScene.Name, PracticeScene.Build));
 
-    public ArsenalTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Theory]
     [InlineData(Kind.Smg, BulletType.Ammo_45, WeaponMode.AUTO, 1f)]

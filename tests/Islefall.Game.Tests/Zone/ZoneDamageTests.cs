@@ -16,7 +16,6 @@ public sealed class ZoneDamageTests : IDisposable
 
     public ZoneDamageTests()
     {
-        GlobalData.Reset();
         GlobalData.b_isPlayerLandOff = true;
         _zone = _g.Create("Zone").Add<Zone>(z => z.ResetupZoneCirclesOnStart = z.StartupTheZoneOnStart = false);
         _zone.CurrentSafeZone.Position = new Vector3(0f, 10f, 0f);
@@ -28,11 +27,7 @@ public sealed class ZoneDamageTests : IDisposable
         p.Add<SimpleHealth>(s => s.zoneRef = _zone);
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private void Stand(float x, float y, float z) => _health.Owner.Position = new Vector3(x, y, z);
 
