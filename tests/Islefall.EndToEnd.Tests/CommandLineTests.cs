@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Islefall.Game.Tests.Hosting;
+namespace Islefall.EndToEnd.Tests;
 
 public sealed class CommandLineTests : IDisposable
 {
