@@ -47,6 +47,7 @@ public sealed class BattleBench : IBenchmark
         // a ring inside the wake-up range: every bot is awake at once
         var settings = new BattleSettings { BotCount = n, SpawnMinDistance = 20f, SpawnMaxDistance = 60f };
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(settings) });
+        Islefall.Content.GameModules.Register(rt);
         rt.LoadSceneNow(Level1Scene.OnFootName);
         var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
         var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);

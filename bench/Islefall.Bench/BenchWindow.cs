@@ -18,6 +18,7 @@ public static class BenchWindow
             return null;
         }
         var runtime = new GameRuntime(new RuntimeOptions { BuildList = scenes ?? GameBuildList.Create(), RethrowExceptions = true });
+        Islefall.Content.GameModules.Register(runtime);
         var window = RaylibWindow.Open(runtime, new WindowOptions
         {
             VSync = false,

@@ -38,6 +38,7 @@ public sealed class FrameBench : IBenchmark
         if (args.Length > 0 && !int.TryParse(args[0], out _)) return RunScene(args[0]);
         int n = args.Length > 0 && int.TryParse(args[0], out int v) ? v : 5000;
         using var rt = new GameRuntime();
+        Islefall.Content.GameModules.Register(rt);
         for (int i = 0; i < n; i++)
         {
             var o = rt.CreateObject("o" + i);
@@ -53,6 +54,7 @@ public sealed class FrameBench : IBenchmark
     private static int RunScene(string name)
     {
         using var rt = new GameRuntime(new RuntimeOptions { BuildList = Islefall.Content.GameBuildList.Create() });
+        Islefall.Content.GameModules.Register(rt);
         rt.LoadSceneNow(name);
         Console.WriteLine($"scene {name}: {rt.AllComponents.Count} components");
         Measure(rt, warmup: 240);

@@ -12,6 +12,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? dataFolder = null, BuildList? buildList = null, int seed = 1)
     {
         Runtime = new GameRuntime(new RuntimeOptions { DataFolder = dataFolder, BuildList = buildList ?? new BuildList(), CaptureLog = true, Seed = seed });
+        Islefall.Content.GameModules.Register(Runtime);
         Runtime.Input.AddSource(Script);
     }
 

@@ -98,8 +98,12 @@ public sealed partial class GameRuntime : IDisposable
 
     // ---- modules ----
 
+    /// <summary>Registers a module; it runs after those registered before it in each phase of the frame.</summary>
     public T AddModule<T>(T module) where T : EngineModule
     {
+        ArgumentNullException.ThrowIfNull(module);
+        foreach (var m in _modules)
+            if (m.GetType() == module.GetType()) throw new InvalidOperationException($"a {module.GetType().Name} module is registered already");
         module.Runtime = this;
         _modules.Add(module);
         module.OnAttached();
@@ -113,8 +117,9 @@ public sealed partial class GameRuntime : IDisposable
         return null;
     }
 
-    /// <summary>The module of type T, added now if the runtime has none yet.</summary>
-    public T Module<T>() where T : EngineModule, new() => GetModule<T>() ?? AddModule(new T());
+    /// <summary>The registered module of type T; the host registers every module before the first frame.</summary>
+    public T Module<T>() where T : EngineModule => GetModule<T>()
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} module is registered: the host registers the modules it runs with (EngineModules.Register) before loading a scene");
 
     // ---- objects and components ----
 
@@ -279,6 +284,14 @@ public sealed partial class GameRuntime : IDisposable
     private void DestroyComponentNow(Component c)
     {
         if (!c.IsAlive) return;
+        TearDown(c);
+        c.Owner._components.Remove(c);
+        _componentsDied = true;
+    }
+
+    /// <summary>The end of one component: deactivated, told, forgotten by the modules and its routines, dead.</summary>
+    private void TearDown(Component c)
+    {
         if (c.Activated) Deactivate(c);
         if (c.Created)
         {
@@ -288,8 +301,6 @@ public sealed partial class GameRuntime : IDisposable
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnComponentDestroyed(c);
         Routines.StopAll(c);
         c.IsAlive = false;
-        c.Owner._components.Remove(c);
-        _componentsDied = true;
     }
 
     private void DestroyObjectNow(SceneObject o)
@@ -300,18 +311,7 @@ public sealed partial class GameRuntime : IDisposable
         foreach (var x in list)
         {
             foreach (var c in x._components)
-            {
-                if (!c.IsAlive) continue;
-                if (c.Activated) Deactivate(c);
-                if (c.Created)
-                {
-                    try { c.OnDestroyed(); }
-                    catch (Exception e) when (!_rethrow) { Fault(e, c, "destroy"); }
-                }
-                for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnComponentDestroyed(c);
-                Routines.StopAll(c);
-                c.IsAlive = false;
-            }
+                if (c.IsAlive) TearDown(c);
             for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnObjectDestroyed(x);
             x.IsAlive = false;
         }
@@ -362,14 +362,7 @@ public sealed partial class GameRuntime : IDisposable
         RunStarts();
         RunPhysicsSteps();
 
-        int n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if ((c.Callbacks & CallbackSet.Update) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnUpdate(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "frame update"); }
-        }
+        Dispatch(_components, CallbackSet.Update);
 
         try { Routines.ResumeAll(); }
         catch (Exception e) when (!_rethrow) { Log.Error($"a routine failed: {e}"); }
@@ -378,23 +371,8 @@ public sealed partial class GameRuntime : IDisposable
         // them for this frame's drawing (the aiming pose, solvers run by hand)
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnAnimate(Clock.FrameTime);
 
-        n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if ((c.Callbacks & CallbackSet.AfterUpdates) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnAfterUpdates(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "after-updates"); }
-        }
-
-        n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if ((c.Callbacks & CallbackSet.InterfaceDraw) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnInterfaceDraw(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "interface draw"); }
-        }
+        Dispatch(_components, CallbackSet.AfterUpdates);
+        Dispatch(_components, CallbackSet.InterfaceDraw);
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnDraw();
 
         EndFrame();
@@ -422,31 +400,49 @@ public sealed partial class GameRuntime : IDisposable
             _fixedAccumulator -= step;
             Clock.AdvanceFixed();
             Clock.InPhysicsStep = true;
-            int n = _components.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _components[i];
-                if ((c.Callbacks & CallbackSet.PhysicsStep) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-                try { c.OnPhysicsStep(); }
-                catch (Exception e) when (!_rethrow) { Fault(e, c, "physics step"); }
-            }
+            Dispatch(_components, CallbackSet.PhysicsStep);
             for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnPhysicsStep(step);
             Clock.InPhysicsStep = false;
         }
     }
 
     /// <summary>Calls the inverse-kinematics callback of the components on <paramref name="obj"/>.</summary>
-    public void DispatchInverseKinematics(SceneObject obj, int layer)
+    public void DispatchInverseKinematics(SceneObject obj, int layer) => Dispatch(obj._components, CallbackSet.InverseKinematics, layer);
+
+    /// <summary>
+    /// Calls one per-frame callback on the started, active and enabled components of
+    /// <paramref name="list"/> that have it. Components added meanwhile wait for the next pass.
+    /// </summary>
+    private void Dispatch(List<Component> list, CallbackSet which, int layer = 0)
     {
-        var comps = obj._components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var c = comps[i];
-            if ((c.Callbacks & CallbackSet.InverseKinematics) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnInverseKinematics(layer); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "inverse kinematics"); }
+            var c = list[i];
+            if ((c.Callbacks & which) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case CallbackSet.PhysicsStep: c.OnPhysicsStep(); break;
+                    case CallbackSet.Update: c.OnUpdate(); break;
+                    case CallbackSet.AfterUpdates: c.OnAfterUpdates(); break;
+                    case CallbackSet.InterfaceDraw: c.OnInterfaceDraw(); break;
+                    case CallbackSet.InverseKinematics: c.OnInverseKinematics(layer); break;
+                }
+            }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, PhaseName(which)); }
         }
     }
+
+    private static string PhaseName(CallbackSet which) => which switch
+    {
+        CallbackSet.PhysicsStep => "physics step",
+        CallbackSet.Update => "frame update",
+        CallbackSet.AfterUpdates => "after-updates",
+        CallbackSet.InterfaceDraw => "interface draw",
+        _ => "inverse kinematics",
+    };
 
     private void EndFrame()
     {

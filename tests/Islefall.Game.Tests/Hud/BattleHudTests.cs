@@ -28,7 +28,7 @@ public sealed class BattleHudTests : IDisposable
     public BattleHudTests()
     {
         // the desktop settings' effects size the HUD canvases, as in the window
-        _g.Runtime.Module<DesktopSettingsEffects>();
+        _g.Runtime.AddModule(new DesktopSettingsEffects());
     }
 
     public void Dispose() => _g.Dispose();

@@ -27,7 +27,7 @@ public sealed class SettingsPageTests : IDisposable
         _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().AddStandIn("Start", "StartRoot").AddBattleStandIns().Add(MenuScene.Name, MenuScene.Build));
         _g.Runtime.Module<AdService>().Mode = AdMode.Instant;
         _g.Runtime.Input.Devices = _keys;
-        _nav = _g.Runtime.Module<FocusNavigator>();
+        _nav = _g.Runtime.AddModule(new FocusNavigator());
         _g.Runtime.LoadSceneNow(MenuScene.Name);
         _g.Frames(5);
     }

@@ -98,7 +98,7 @@ public sealed class BattlePauseTests : IDisposable
         var keys = new ScriptedDevices { PadConnected = true };
         _g.Runtime.Input.AddSource(new DeviceInput(keys, InputBindings.Defaults()));
         _g.Runtime.Input.Devices = keys;
-        _g.Runtime.Module<FocusNavigator>();
+        _g.Runtime.AddModule(new FocusNavigator());
         _g.Runtime.LoadSceneNow(PracticeScene.Name);
         _g.Frames(5);
         var menu = _g.Runtime.FindFirst<PauseMenu>()!;

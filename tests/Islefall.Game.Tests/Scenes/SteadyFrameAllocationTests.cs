@@ -20,6 +20,7 @@ public sealed class SteadyFrameAllocationTests
     public void Steady_frames_of_a_headless_battle_on_foot_allocate_nothing()
     {
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(), CaptureLog = true });
+        Islefall.Content.GameModules.Register(rt);
         rt.LoadSceneNow(Level1Scene.OnFootName);
         var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
         var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
