@@ -38,6 +38,7 @@ public sealed class AnimationBenchmark : IBenchmark
         int n = args.Length > 0 ? int.Parse(args[0]) : 60;
         int frames = args.Length > 1 ? int.Parse(args[1]) : 2000;
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 7 });
+        Islefall.Content.GameModules.Register(rt);
         var controllers = new List<AnimationController>();
         for (int i = 0; i < n; i++)
         {

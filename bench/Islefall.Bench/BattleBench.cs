@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Islefall.Content;
+using Islefall.Content.Maps;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Core;
 using Islefall.Game.Combat;
@@ -43,47 +44,40 @@ public sealed class BattleBench : IBenchmark
 
     private static void RunOne(int n)
     {
-        BattleBots.BotCount = n;
-        BattleBots.SpawnMinDistance = 20f;
-        BattleBots.SpawnMaxDistance = 60f;
-        try
+        // a ring inside the wake-up range: every bot is awake at once
+        var settings = new BattleSettings { BotCount = n, SpawnMinDistance = 20f, SpawnMaxDistance = 60f };
+        using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(settings) });
+        Islefall.Content.GameModules.Register(rt);
+        rt.LoadSceneNow(Level1Scene.OnFootName);
+        var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+        var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+        // every bot has heard the player: they all chase and fight from the first frame
+        rt.RunFrame(1 / 60f);
+        foreach (var b in bots) b.action = true;
+        const float dt = 1 / 60f;
+        // a minute first: the bots' effect pools and the sound voices grow to what the fight needs
+        const int warmup = 3600, frames = 1800;
+        var times = new double[frames];
+        long bytes0 = 0;
+        for (int f = 0; f < warmup + frames; f++)
         {
-            using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create() });
-            rt.LoadSceneNow(Level1Scene.OnFootName);
-            var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
-            var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
-            // every bot has heard the player: they all chase and fight from the first frame
-            rt.RunFrame(1 / 60f);
-            foreach (var b in bots) b.action = true;
-            const float dt = 1 / 60f;
-            // a minute first: the bots' effect pools and the sound voices grow to what the fight needs
-            const int warmup = 3600, frames = 1800;
-            var times = new double[frames];
-            long bytes0 = 0;
-            for (int f = 0; f < warmup + frames; f++)
+            health.Health = 100f;
+            if (f == warmup)
             {
-                health.Health = 100f;
-                if (f == warmup)
-                {
-                    bytes0 = GC.GetTotalAllocatedBytes(precise: true);
-                    s_sampler?.Start();
-                }
-                long t0 = Stopwatch.GetTimestamp();
-                rt.RunFrame(dt);
-                if (f >= warmup) times[f - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+                s_sampler?.Start();
             }
-            long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
-            s_sampler?.Stop();
-            int fighting = 0;
-            foreach (var b in bots)
-                if (b.action && b.HEALTH > 0f) fighting++;
-            Array.Sort(times);
-            double median = times[frames / 2], p99 = times[(int)(frames * 0.99)];
-            Console.WriteLine($"  {n,3} bots ({fighting} fighting at the end): median {median:0.00} ms, p99 {p99:0.00} ms, {median * 1000 / n:0.0} us per bot, {(double)bytes / frames:0} B allocated per frame");
+            long t0 = Stopwatch.GetTimestamp();
+            rt.RunFrame(dt);
+            if (f >= warmup) times[f - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        finally
-        {
-            BattleBots.ResetSettings();
-        }
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
+        s_sampler?.Stop();
+        int fighting = 0;
+        foreach (var b in bots)
+            if (b.action && b.HEALTH > 0f) fighting++;
+        Array.Sort(times);
+        double median = times[frames / 2], p99 = times[(int)(frames * 0.99)];
+        Console.WriteLine($"  {n,3} bots ({fighting} fighting at the end): median {median:0.00} ms, p99 {p99:0.00} ms, {median * 1000 / n:0.0} us per bot, {(double)bytes / frames:0} B allocated per frame");
     }
 }

@@ -38,27 +38,15 @@ public sealed class FrameBench : IBenchmark
         if (args.Length > 0 && !int.TryParse(args[0], out _)) return RunScene(args[0]);
         int n = args.Length > 0 && int.TryParse(args[0], out int v) ? v : 5000;
         using var rt = new GameRuntime();
+        Islefall.Content.GameModules.Register(rt);
         for (int i = 0; i < n; i++)
         {
             var o = rt.CreateObject("o" + i);
             o.Add<Spinner>();
             if (i % 10 == 0) o.Add<Ticker>();
         }
-        for (int i = 0; i < 120; i++) rt.RunFrame(1f / 60f);
-        const int frames = 600;
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            rt.RunFrame(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
         Console.WriteLine($"frame: {n} components, {n / 10} routines");
-        Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms");
-        Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes per frame");
+        Measure(rt, warmup: 120);
         return 0;
     }
 
@@ -66,8 +54,17 @@ public sealed class FrameBench : IBenchmark
     private static int RunScene(string name)
     {
         using var rt = new GameRuntime(new RuntimeOptions { BuildList = Islefall.Content.GameBuildList.Create() });
+        Islefall.Content.GameModules.Register(rt);
         rt.LoadSceneNow(name);
-        for (int i = 0; i < 240; i++) rt.RunFrame(1f / 60f);
+        Console.WriteLine($"scene {name}: {rt.AllComponents.Count} components");
+        Measure(rt, warmup: 240);
+        return 0;
+    }
+
+    /// <summary>Runs <paramref name="warmup"/> frames, then times 600 and prints their median, p99 and bytes allocated per frame.</summary>
+    private static void Measure(GameRuntime rt, int warmup)
+    {
+        for (int i = 0; i < warmup; i++) rt.RunFrame(1f / 60f);
         const int frames = 600;
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -79,9 +76,7 @@ public sealed class FrameBench : IBenchmark
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        Console.WriteLine($"scene {name}: {rt.AllComponents.Count} components");
         Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms");
         Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes per frame");
-        return 0;
     }
 }

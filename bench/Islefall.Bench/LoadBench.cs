@@ -78,6 +78,7 @@ public sealed class LoadBench : IBenchmark
     private static int Child(string map)
     {
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create() });
+        Islefall.Content.GameModules.Register(rt);
         long t0 = Stopwatch.GetTimestamp();
         rt.LoadSceneNow(map);
         long t1 = Stopwatch.GetTimestamp();

@@ -29,6 +29,7 @@ public sealed class PhysicsBench : IBenchmark
         Report("generate heights and obstacles", generate);
 
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = seed, CaptureLog = true });
+        Islefall.Content.GameModules.Register(runtime);
         var physics = runtime.Module<PhysicsWorld>();
         sw.Restart();
         IslandBuilder.Build(runtime, layout);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Islefall.Content;
 using Islefall.Content.Fonts;
+using Islefall.Content.Maps;
 using Islefall.Content.Scenes;
 using Islefall.Content.Strings;
 using Islefall.Engine.Core;
@@ -32,7 +33,8 @@ public sealed class RenderBench : IBenchmark
             if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0) frames = f;
         using var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new AllocationSampler() : null;
         s_sampler = sampler;
-        if (BenchWindow.Open("render") is not { } opened) return 2;
+        var scenes = GameBuildList.Create().Add(BattleScene, Level1Scene.Builder(BattleRing, inPlane: false));
+        if (BenchWindow.Open("render", scenes) is not { } opened) return 2;
         using var runtime = opened.Runtime;
         var window = opened.Window;
         try
@@ -113,21 +115,15 @@ public sealed class RenderBench : IBenchmark
 
     private const int BattleBotCount = 10, BattleWarmup = 600, BattleFrames = 1800;
 
+    // level1 on foot with its bots placed where they are seen
+    private const string BattleScene = "level1-bench-battle";
+    private static readonly BattleSettings BattleRing = new() { BotCount = BattleBotCount, SpawnMinDistance = 20f, SpawnMaxDistance = 60f };
+
 
     /// <summary>A live battle: the autopilot fights bots placed where they are seen, the player kept alive.</summary>
     private static double[] MeasureBattle(GameRuntime runtime, RaylibWindow window, out long bytes, out int botsSeen)
     {
-        BattleBots.BotCount = BattleBotCount;
-        BattleBots.SpawnMinDistance = 20f;
-        BattleBots.SpawnMaxDistance = 60f;
-        try
-        {
-            runtime.LoadSceneNow(Level1Scene.OnFootName);
-        }
-        finally
-        {
-            BattleBots.ResetSettings();
-        }
+        runtime.LoadSceneNow(BattleScene);
         runtime.CreateObject("Autopilot").Add<PlayerAutopilot>();
         var health = runtime.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
         var bots = runtime.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);

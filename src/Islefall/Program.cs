@@ -193,6 +193,7 @@ public static class Program
             LogConsole = Console.Out,
             RethrowExceptions = false,
         });
+        GameModules.Register(runtime);
         runtime.Log.Info($"Islefall starting: data folder {data}, seed {o.Seed}");
         if (scratch is not null) runtime.Log.Info("a scripted run without --data-dir: its progress goes to a temporary folder, removed at exit; the player's profile is not touched");
         runtime.Module<AdService>().Mode = o.Ads;
@@ -284,12 +285,15 @@ public static class Program
         });
         try
         {
+            // the window's own modules, after the game's
             runtime.AddModule(new CursorRule());
+            runtime.AddModule(new FocusNavigator());
+            runtime.AddModule(new DesktopSettingsEffects { FpsFormat = GameStrings.Get("hud.fps") });
             // a size or render scale on the command line holds for this run; the stored ones stay
-            runtime.AddModule(new SettingsApplier { SessionSize = o.WindowSize, SessionRenderScale = o.RenderScale < 1f ? o.RenderScale : null });
-            runtime.Module<FocusNavigator>();
-            runtime.Module<LanguageSwitch>();
-            runtime.Module<DesktopSettingsEffects>().FpsFormat = GameStrings.Get("hud.fps");
+            // (put into the window at the first frame, when the applier meets it)
+            var applier = runtime.Module<SettingsApplier>();
+            applier.SessionSize = o.WindowSize;
+            applier.SessionRenderScale = o.RenderScale < 1f ? o.RenderScale : null;
             runtime.LoadSceneNow(o.Scene ?? runtime.Scenes.BuildList.NameAt(0));
             var recorder = AttachPlayers(runtime, o);
             int? limit = o.Screenshot is not null ? (o.Frames ?? 60) : o.Frames;

@@ -66,23 +66,30 @@ public class AutoplayBattleTests
     }
 
     [Fact]
-    public void Battles_in_a_row_go_back_through_the_lobby_and_the_second_has_its_zone_too()
+    public void Battles_in_a_row_go_back_through_the_lobby_and_each_has_its_zone_autopilot_and_recorder()
     {
-        var (results, log) = Play(7, "--battles", "2", "--bot-tier", "elite");
-        Assert.Equal(2, results.Count);
-        for (int i = 0; i < 2; i++)
+        const int battles = 3;
+        var (results, log) = Play(7, "--battles", battles.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot-tier", "elite");
+        Assert.Equal(battles, results.Count);
+        for (int i = 0; i < battles; i++)
         {
             using var json = JsonDocument.Parse(results[i]["RESULT ".Length..]);
             var root = json.RootElement;
             Assert.Equal(i + 1, root.GetProperty("battle").GetInt32());
             Assert.Contains(root.GetProperty("outcome").GetString(), new[] { "win", "loss" });
             Assert.Equal("精英", root.GetProperty("botTier").GetString());
+            // the recorder's own figures, the zone's among them
             foreach (var key in new[] { "zoneKills", "damageFromBots", "stuckRecoveries" }) Assert.True(root.TryGetProperty(key, out _), key);
         }
-        // the second battle found its zone after the lobby: its stages were logged again
-        int second = log.IndexOf("series: battle 1 of 2 done", StringComparison.Ordinal);
-        Assert.True(second > 0);
-        Assert.Contains("battle: zone stage 0", log[second..], StringComparison.Ordinal);
+        // each battle after a lobby found its zone: its stages were logged again, and the autopilot
+        // walked into it (it picks things up on the way)
+        for (int i = 1; i < battles; i++)
+        {
+            int from = log.IndexOf($"series: battle {i} of {battles} done", StringComparison.Ordinal);
+            Assert.True(from > 0, $"battle {i} did not end");
+            Assert.Contains("battle: zone stage 0", log[from..], StringComparison.Ordinal);
+            Assert.Contains("battle: picked", log[from..], StringComparison.Ordinal);
+        }
         Assert.DoesNotContain("[Singleton]", log, StringComparison.Ordinal);
     }
 }

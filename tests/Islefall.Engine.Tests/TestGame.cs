@@ -12,6 +12,7 @@ public sealed class TestGame : IDisposable
     public TestGame(BuildList? buildList = null, string? dataFolder = null, int seed = 1, bool rethrow = true)
     {
         Runtime = new GameRuntime(new RuntimeOptions { BuildList = buildList ?? new BuildList(), DataFolder = dataFolder, CaptureLog = true, Seed = seed, RethrowExceptions = rethrow });
+        Islefall.Engine.Hosting.EngineModules.Register(Runtime);
         Runtime.Input.AddSource(Script);
     }
 

@@ -12,6 +12,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? dataFolder = null, BuildList? buildList = null, int seed = 1)
     {
         Runtime = new GameRuntime(new RuntimeOptions { DataFolder = dataFolder, BuildList = buildList ?? new BuildList(), CaptureLog = true, Seed = seed });
+        Islefall.Content.GameModules.Register(Runtime);
         Runtime.Input.AddSource(Script);
     }
 
@@ -27,11 +28,4 @@ public sealed class GameFixture : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
-}
-
-/// <summary>Tests that touch the process-wide mode flags run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GlobalStateCollection
-{
-    public const string Name = "process-wide state";
 }

@@ -11,6 +11,7 @@ public class TouchControlsTests
     public void The_layout_has_the_names_the_game_looks_up_and_its_buttons_feed_virtual_buttons()
     {
         using var rt = new GameRuntime(new RuntimeOptions());
+        Islefall.Content.GameModules.Register(rt);
         var pointer = new ScriptedPointer();
         rt.Module<UserInterface>().Pointer = pointer;
         TouchControls.Build(rt);

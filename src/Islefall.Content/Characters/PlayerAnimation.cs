@@ -37,8 +37,19 @@ public static class PlayerAnimation
             .AddBool("Reload").AddBool("Die").AddBool("ParachuteViewEnd")
             .AddInt("Weapon").AddInt("climber").AddInt("CoverPose")
             .AddTrigger("heal").AddTrigger("Shooting").AddTrigger("ChangeWeapon");
+        // the layers in their order: the layer numbers above depend on it
+        AddBody(g, clips);
+        AddWeaponInHand(g, clips);
+        AddAimStance(g, clips);
+        CoverClips.AddStates(g.AddLayer("Cover"));
+        AddArms(g, clips);
+        g.AddLayer("Gesture").AddEmptyState("Empty");
+        return g;
+    }
 
-        // ---- 0: body ----
+    /// <summary>Layer 0: walking and crouching, jumps and falls, the climbs, the drop and the parachute, healing, death, cover.</summary>
+    private static void AddBody(AnimationGraph g, CharacterClips clips)
+    {
         var body = g.AddLayer("Base");
         var loco = body.AddState("Locomotion", clips.Locomotion(0.3f));
         var crouch = body.AddState("CrouchLoco", clips.CrouchLocomotion());
@@ -84,8 +95,11 @@ public static class PlayerAnimation
         inCover.To(loco).WhenNot("Cover").WhenNot("Crouch").Blend(0.2f);
         inCover.To(crouch).WhenNot("Cover").When("Crouch").Blend(0.2f);
         inCover.To(healing).When("heal").Blend(0.2f);
+    }
 
-        // ---- 1: the weapon in hand ----
+    /// <summary>Layer 1: the weapon held by "Weapon", with the swap between them.</summary>
+    private static void AddWeaponInHand(AnimationGraph g, CharacterClips clips)
+    {
         var weapon = g.AddLayer("Weapon");
         var unarmed = weapon.AddEmptyState("Unarmed");
         var pistol = weapon.AddState("PistolHold", clips.PistolHold);
@@ -100,8 +114,11 @@ public static class PlayerAnimation
             for (int other = 0; other < holds.Length; other++)
                 if (other != w) holds[other].To(holds[w]).WhenEquals("Weapon", w).WhenNot("Die").Blend(0.2f);
         }
+    }
 
-        // ---- 2: aiming stance (its weight follows the aim button) ----
+    /// <summary>Layer 2: the over-the-shoulder stance; its weight follows the aim button.</summary>
+    private static void AddAimStance(AnimationGraph g, CharacterClips clips)
+    {
         var aim = g.AddLayer("Aim", weight: 0f);
         var aimNone = aim.AddEmptyState("AimEmpty");
         var aimPistol = aim.AddState("AimPistol", clips.AimStancePistol);
@@ -110,11 +127,11 @@ public static class PlayerAnimation
         for (int w = 0; w < aims.Length; w++)
             for (int other = 0; other < aims.Length; other++)
                 if (other != w) aims[other].To(aims[w]).WhenEquals("Weapon", w).Blend(0.15f);
+    }
 
-        // ---- 3: cover ----
-        CoverClips.AddStates(g.AddLayer("Cover"));
-
-        // ---- 4: arms while aiming, shooting and reloading; hands go onto the gun in its IK pass ----
+    /// <summary>Layer 4: the arms while aiming, shooting and reloading; the hands go onto the gun in its inverse-kinematics pass.</summary>
+    private static void AddArms(AnimationGraph g, CharacterClips clips)
+    {
         var arms = g.AddLayer("Arms", ikPass: true);
         var armsNone = arms.AddEmptyState("Empty");
         // one state per use whatever the weapon: the weapon number picks the pose
@@ -130,9 +147,5 @@ public static class PlayerAnimation
         reload.To(rifleAim).WhenNot("Reload").When("Aim").Blend(0.15f);
         reload.To(armsNone).WhenNot("Reload").WhenNot("Aim").Blend(0.2f);
         arms.FromAny(armsNone).When("Die").Blend(0.2f);
-
-        // ---- 5: gestures ----
-        g.AddLayer("Gesture").AddEmptyState("Empty");
-        return g;
     }
 }

@@ -7,6 +7,11 @@ public sealed record BotSetup
 
     public SpawnLayout Layout { get; init; } = SpawnLayout.Spread;
 
+    /// <summary>No bot starts nearer the player's start: out of sight when the battle begins.</summary>
+    public float MinFromStart { get; init; } = 60f;
+
+    public float MaxFromStart { get; init; } = float.PositiveInfinity;
+
     /// <summary>Damage of one bot hit.</summary>
     public int Damage { get; init; } = 10;
 

@@ -21,30 +21,8 @@ namespace Islefall.Content.Scenes;
 /// </summary>
 public static class BattleBots
 {
-    /// <summary>No bot starts nearer the player than this.</summary>
-    public const float MinDistanceFromStart = 60f;
-
     /// <summary>Bots start at least this far apart (relaxed when the island is crowded).</summary>
     public const float Spacing = 30f;
-
-    /// <summary>Bots under "EnemysGroup" in a new level1; the battle benchmark raises it.</summary>
-    public static int BotCount { get; set; } = 10;
-
-    /// <summary>
-    /// How far from the player's start bots may stand. The defaults keep them out of sight at the
-    /// start; a benchmark that wants every bot awake at once sets a ring inside the wake-up range.
-    /// </summary>
-    public static float SpawnMinDistance { get; set; } = MinDistanceFromStart;
-
-    public static float SpawnMaxDistance { get; set; } = float.PositiveInfinity;
-
-    /// <summary>Puts back the defaults of a normal battle.</summary>
-    public static void ResetSettings()
-    {
-        BotCount = 10;
-        SpawnMinDistance = MinDistanceFromStart;
-        SpawnMaxDistance = float.PositiveInfinity;
-    }
 
     /// <summary>
     /// Fills the three roots: each as numerous as the map's bot count. The ordinary bots carry the
@@ -52,7 +30,7 @@ public static class BattleBots
     /// </summary>
     public static void Populate(GameRuntime rt, IslandLayout layout, SceneObject enemysGroup, SceneObject monstersCamera, SceneObject monstersTrain, BotSetup? setup = null)
     {
-        setup ??= new BotSetup { Count = BotCount };
+        setup ??= new BotSetup();
         var fx = Effects(rt);
         var warning = Warning(rt);
         var start = Level1Scene.StartPoint(layout);
@@ -66,21 +44,21 @@ public static class BattleBots
         for (int i = 0; i < n; i++)
         {
             // they go in pairs: the second stands a few steps from the first and joins its fights
-            var at = i % 2 == 1 && Partner(rt, placed[^1]) is { } near ? near : Spot(rt, layout, start, placed, setup.Layout);
+            var at = i % 2 == 1 && Partner(rt, placed[^1]) is { } near ? near : Spot(rt, layout, start, placed, setup);
             if (i % 2 == 1 && placed[^1] != at) placed.Add(at);
             Arm(Bot(rt, enemysGroup, "Enemy" + i, at, fx, warning, canCrouch: i % 2 == 0), setup, tier, rt.Random.Range(-1f, 1f));
         }
         placed.Clear();
         for (int i = 0; i < n; i++)
         {
-            var monster = Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed, setup.Layout), fx, warning, canCrouch: false, MonsterKind.Camera);
+            var monster = Bot(rt, monstersCamera, "Monster_MaTong" + i, Spot(rt, layout, start, placed, setup), fx, warning, canCrouch: false, MonsterKind.Camera);
             monster.ApplyTier(tier, rt.Random.Range(-1f, 1f));
             MonsterTraits.Apply(monster, MonsterKind.Camera);
         }
         placed.Clear();
         for (int i = 0; i < n; i++)
         {
-            var monster = Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed, setup.Layout), fx, warning, canCrouch: false, MonsterKind.Train);
+            var monster = Bot(rt, monstersTrain, "Monster_Train" + i, Spot(rt, layout, start, placed, setup), fx, warning, canCrouch: false, MonsterKind.Train);
             monster.ApplyTier(tier, rt.Random.Range(-1f, 1f));
             MonsterTraits.Apply(monster, MonsterKind.Train);
         }
@@ -171,7 +149,7 @@ public static class BattleBots
     }
 
     /// <summary>A walkable point of the island by the map's layout, away from the start and the other bots.</summary>
-    private static Vector3 Spot(GameRuntime rt, IslandLayout layout, Vector3 start, List<Vector3> placed, SpawnLayout where = SpawnLayout.Spread)
+    private static Vector3 Spot(GameRuntime rt, IslandLayout layout, Vector3 start, List<Vector3> placed, BotSetup setup)
     {
         var nav = rt.Module<NavigationSystem>();
         var t = layout.Terrain;
@@ -185,10 +163,10 @@ public static class BattleBots
             if (attempt > 0 && attempt % 400 == 0) spacing *= 0.5f;
             float x = t.Origin.X + rt.Random.Range(0f, t.WidthX), z = t.Origin.Y + rt.Random.Range(0f, t.WidthZ);
             // the layout is a preference: after a while any land will do
-            if (attempt < 800 && !Fits(layout, where, ref x, ref z, rt.Random)) continue;
+            if (attempt < 800 && !Fits(layout, setup.Layout, ref x, ref z, rt.Random)) continue;
             if (!layout.IsLand(x, z) || !nav.NearestWalkable(layout.GroundAt(x, z), 2f, out var p)) continue;
             float fromStart = Vector3.Distance(p, start);
-            if (fromStart < SpawnMinDistance || fromStart > SpawnMaxDistance) continue;
+            if (fromStart < setup.MinFromStart || fromStart > setup.MaxFromStart) continue;
             bool crowded = false;
             foreach (var q in placed)
                 if (Vector3.Distance(p, q) < spacing) { crowded = true; break; }

@@ -31,26 +31,24 @@ public static class Level1Scene
     /// <summary>The same battle starting on foot at once, for scripted runs.</summary>
     public const string OnFootName = "level1-foot";
 
-    /// <summary>Island cells; 1 m each. Smaller islands make fast tests.</summary>
-    public static int IslandCells { get; set; } = 512;
+    public static void Build(GameRuntime rt, Scene scene) => Build(rt, scene, MapProfiles.Level(1));
 
-    public static void Build(GameRuntime rt, Scene scene) => Build(rt, scene, IslandCells);
-
-    public static void BuildOnFoot(GameRuntime rt, Scene scene) => Build(rt, scene, IslandCells, inPlane: false);
+    public static void BuildOnFoot(GameRuntime rt, Scene scene) => Build(rt, scene, MapProfiles.Level(1), inPlane: false);
 
     /// <summary>Level1 on an island of <paramref name="islandCells"/> cells (small ones make fast tests).</summary>
     public static void Build(GameRuntime rt, Scene scene, int islandCells, bool inPlane = true) =>
-        Build(rt, scene, Level1Map(islandCells), inPlane);
+        Build(rt, scene, MapProfiles.Level(1).Sized(islandCells), inPlane);
 
-    /// <summary>The builder of one map's battle scene, for the build list.</summary>
-    public static Islefall.Engine.Scenes.SceneBuilder Builder(MapProfile map, bool inPlane = true) => (rt, scene) => Build(rt, scene, map, inPlane);
-
-    // the battle benchmark still tunes level1's bot count from outside
-    private static MapProfile Level1Map(int cells)
+    /// <summary>The builder of one map's battle scene, for the build list, tuned by <paramref name="settings"/>.</summary>
+    public static Islefall.Engine.Scenes.SceneBuilder Builder(MapProfile map, bool inPlane = true, BattleSettings? settings = null)
     {
-        var map = MapProfiles.Level(1).Sized(cells);
-        return map.Bots.Count == BattleBots.BotCount ? map : map with { Bots = map.Bots with { Count = BattleBots.BotCount } };
+        var tuned = (settings ?? BattleSettings.Default).Apply(map);
+        return (rt, scene) => Build(rt, scene, tuned, inPlane);
     }
+
+    /// <summary>The builder of level1 tuned by <paramref name="settings"/>.</summary>
+    public static Islefall.Engine.Scenes.SceneBuilder Builder(BattleSettings settings, bool inPlane = true) =>
+        Builder(MapProfiles.Level(1), inPlane, settings);
 
     /// <summary>Ranked battles fill ten places, whatever the map.</summary>
     public const int RankedBots = 10;

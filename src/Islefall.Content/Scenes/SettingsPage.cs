@@ -42,7 +42,6 @@ public static class SettingsPage
     {
         var s = rt.Module<DesktopSettings>();
         var applier = rt.Module<SettingsApplier>();
-        rt.Module<LanguageSwitch>();
         var tabs = box.Add<SettingsTabs>(t => t.Hooks = hooks);
         int tabCount = TabKeys.Length + (about is null ? 0 : 1);
         for (int i = 0; i < tabCount; i++)

@@ -2,7 +2,7 @@ namespace Islefall.Engine.Core;
 
 /// <summary>
 /// A part of the engine that runs at fixed points of the frame (physics, animation, audio, drawing).
-/// Modules run in the order they were added.
+/// Modules run in the order the host registered them (see Hosting.EngineModules).
 /// </summary>
 public abstract class EngineModule
 {

@@ -13,7 +13,11 @@ namespace Islefall.Engine.Core;
 /// </summary>
 public sealed partial class GameRuntime : IDisposable
 {
-    [ThreadStatic] private static GameRuntime? t_current;
+    // The one process-wide field the engine keeps: which runtime the code now running belongs to, so
+    // the few statics the game names (GlobalData, Singleton<T>.Instance, a component's Instance) can
+    // forward to it. It flows with the test or host that made the runtime, not with a thread, so
+    // tests running side by side each see their own game.
+    private static readonly AsyncLocal<GameRuntime?> s_current = new();
 
     private readonly List<Component> _components = new();
     private readonly List<EngineModule> _modules = new();
@@ -47,14 +51,21 @@ public sealed partial class GameRuntime : IDisposable
         Scenes = new SceneManager(this, options.BuildList);
         Scenes.PersistentScene = new Scene("KeptAcrossLoads", -1);
         Scenes.ActiveScene = new Scene("Untitled", -1);
-        t_current = this;
+        MakeCurrent();
     }
 
     /// <summary>
-    /// The runtime that is running on this thread. Only for the few process-wide statics the game
-    /// itself keeps (the singleton lookup); everything else is handed its runtime.
+    /// The runtime whose code is running: the last one made, or that ran a frame or load, in this flow
+    /// of control. Only for the few statics the game names; everything else is handed its runtime.
     /// </summary>
-    public static GameRuntime? Current => t_current;
+    public static GameRuntime? Current => s_current.Value;
+
+    /// <summary>Makes this the runtime that <see cref="Current"/> names (a frame, a load and creation do it).</summary>
+    public void MakeCurrent()
+    {
+        // a store may allocate (the flow's context is copied); a frame must not
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
+    }
 
     public GameClock Clock { get; } = new();
 
@@ -87,8 +98,12 @@ public sealed partial class GameRuntime : IDisposable
 
     // ---- modules ----
 
+    /// <summary>Registers a module; it runs after those registered before it in each phase of the frame.</summary>
     public T AddModule<T>(T module) where T : EngineModule
     {
+        ArgumentNullException.ThrowIfNull(module);
+        foreach (var m in _modules)
+            if (m.GetType() == module.GetType()) throw new InvalidOperationException($"a {module.GetType().Name} module is registered already");
         module.Runtime = this;
         _modules.Add(module);
         module.OnAttached();
@@ -102,8 +117,9 @@ public sealed partial class GameRuntime : IDisposable
         return null;
     }
 
-    /// <summary>The module of type T, added now if the runtime has none yet.</summary>
-    public T Module<T>() where T : EngineModule, new() => GetModule<T>() ?? AddModule(new T());
+    /// <summary>The registered module of type T; the host registers every module before the first frame.</summary>
+    public T Module<T>() where T : EngineModule => GetModule<T>()
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} module is registered: the host registers the modules it runs with (EngineModules.Register) before loading a scene");
 
     // ---- objects and components ----
 
@@ -268,6 +284,14 @@ public sealed partial class GameRuntime : IDisposable
     private void DestroyComponentNow(Component c)
     {
         if (!c.IsAlive) return;
+        TearDown(c);
+        c.Owner._components.Remove(c);
+        _componentsDied = true;
+    }
+
+    /// <summary>The end of one component: deactivated, told, forgotten by the modules and its routines, dead.</summary>
+    private void TearDown(Component c)
+    {
         if (c.Activated) Deactivate(c);
         if (c.Created)
         {
@@ -277,8 +301,6 @@ public sealed partial class GameRuntime : IDisposable
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnComponentDestroyed(c);
         Routines.StopAll(c);
         c.IsAlive = false;
-        c.Owner._components.Remove(c);
-        _componentsDied = true;
     }
 
     private void DestroyObjectNow(SceneObject o)
@@ -289,18 +311,7 @@ public sealed partial class GameRuntime : IDisposable
         foreach (var x in list)
         {
             foreach (var c in x._components)
-            {
-                if (!c.IsAlive) continue;
-                if (c.Activated) Deactivate(c);
-                if (c.Created)
-                {
-                    try { c.OnDestroyed(); }
-                    catch (Exception e) when (!_rethrow) { Fault(e, c, "destroy"); }
-                }
-                for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnComponentDestroyed(c);
-                Routines.StopAll(c);
-                c.IsAlive = false;
-            }
+                if (c.IsAlive) TearDown(c);
             for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnObjectDestroyed(x);
             x.IsAlive = false;
         }
@@ -341,7 +352,7 @@ public sealed partial class GameRuntime : IDisposable
     public void RunFrame(float unscaledDelta)
     {
         if (_shutDown) throw new ObjectDisposedException(nameof(GameRuntime));
-        t_current = this;
+        MakeCurrent();
         Clock.BeginFrame(unscaledDelta);
         Input.Frozen = Clock.TimeScale == 0f;
         Input.Update();
@@ -351,14 +362,7 @@ public sealed partial class GameRuntime : IDisposable
         RunStarts();
         RunPhysicsSteps();
 
-        int n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if ((c.Callbacks & CallbackSet.Update) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnUpdate(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "frame update"); }
-        }
+        Dispatch(_components, CallbackSet.Update);
 
         try { Routines.ResumeAll(); }
         catch (Exception e) when (!_rethrow) { Log.Error($"a routine failed: {e}"); }
@@ -367,23 +371,8 @@ public sealed partial class GameRuntime : IDisposable
         // them for this frame's drawing (the aiming pose, solvers run by hand)
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnAnimate(Clock.FrameTime);
 
-        n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if ((c.Callbacks & CallbackSet.AfterUpdates) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnAfterUpdates(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "after-updates"); }
-        }
-
-        n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if ((c.Callbacks & CallbackSet.InterfaceDraw) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnInterfaceDraw(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "interface draw"); }
-        }
+        Dispatch(_components, CallbackSet.AfterUpdates);
+        Dispatch(_components, CallbackSet.InterfaceDraw);
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnDraw();
 
         EndFrame();
@@ -411,31 +400,49 @@ public sealed partial class GameRuntime : IDisposable
             _fixedAccumulator -= step;
             Clock.AdvanceFixed();
             Clock.InPhysicsStep = true;
-            int n = _components.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _components[i];
-                if ((c.Callbacks & CallbackSet.PhysicsStep) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-                try { c.OnPhysicsStep(); }
-                catch (Exception e) when (!_rethrow) { Fault(e, c, "physics step"); }
-            }
+            Dispatch(_components, CallbackSet.PhysicsStep);
             for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnPhysicsStep(step);
             Clock.InPhysicsStep = false;
         }
     }
 
     /// <summary>Calls the inverse-kinematics callback of the components on <paramref name="obj"/>.</summary>
-    public void DispatchInverseKinematics(SceneObject obj, int layer)
+    public void DispatchInverseKinematics(SceneObject obj, int layer) => Dispatch(obj._components, CallbackSet.InverseKinematics, layer);
+
+    /// <summary>
+    /// Calls one per-frame callback on the started, active and enabled components of
+    /// <paramref name="list"/> that have it. Components added meanwhile wait for the next pass.
+    /// </summary>
+    private void Dispatch(List<Component> list, CallbackSet which, int layer = 0)
     {
-        var comps = obj._components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var c = comps[i];
-            if ((c.Callbacks & CallbackSet.InverseKinematics) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnInverseKinematics(layer); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "inverse kinematics"); }
+            var c = list[i];
+            if ((c.Callbacks & which) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case CallbackSet.PhysicsStep: c.OnPhysicsStep(); break;
+                    case CallbackSet.Update: c.OnUpdate(); break;
+                    case CallbackSet.AfterUpdates: c.OnAfterUpdates(); break;
+                    case CallbackSet.InterfaceDraw: c.OnInterfaceDraw(); break;
+                    case CallbackSet.InverseKinematics: c.OnInverseKinematics(layer); break;
+                }
+            }
+            catch (Exception e) when (!_rethrow) { Fault(e, c, PhaseName(which)); }
         }
     }
+
+    private static string PhaseName(CallbackSet which) => which switch
+    {
+        CallbackSet.PhysicsStep => "physics step",
+        CallbackSet.Update => "frame update",
+        CallbackSet.AfterUpdates => "after-updates",
+        CallbackSet.InterfaceDraw => "interface draw",
+        _ => "inverse kinematics",
+    };
 
     private void EndFrame()
     {
@@ -461,7 +468,7 @@ public sealed partial class GameRuntime : IDisposable
 
     public void LoadSceneNow(int buildIndex)
     {
-        t_current = this;
+        MakeCurrent();
         Scenes.Load(buildIndex);
         Scenes.EndOfFrame();
         FlushDestroys();
@@ -471,7 +478,7 @@ public sealed partial class GameRuntime : IDisposable
     public void Shutdown()
     {
         if (_shutDown) return;
-        t_current = this;
+        MakeCurrent();
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
@@ -483,7 +490,7 @@ public sealed partial class GameRuntime : IDisposable
         if (Prefs.IsDirty) Prefs.Save();
         _shutDown = true;
         Log.Dispose();
-        if (t_current == this) t_current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 
     public void Dispose() => Shutdown();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
 
 namespace Islefall.Engine.Navigation;

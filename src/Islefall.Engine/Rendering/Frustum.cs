@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Engine.Core;
 
 namespace Islefall.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Engine.Core;
 
 namespace Islefall.Engine.Rendering;
 
@@ -56,6 +57,6 @@ public sealed class Mesh
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Bounds = new Bounds(min, max);
+        Bounds = Bounds.FromMinMax(min, max);
     }
 }

@@ -18,7 +18,7 @@ public sealed class MeshRenderer : Component
     public float FarDistance { get; set; } = 120f;
 
     /// <summary>The mesh's box in world space, as of now.</summary>
-    public Bounds WorldBounds => Mesh is null ? new Bounds(Owner.Position, Owner.Position) : Mesh.Bounds.Transformed(Owner.LocalToWorld);
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Owner.Position, System.Numerics.Vector3.Zero) : Mesh.Bounds.Transformed(Owner.LocalToWorld);
 
     protected internal override void OnActivated() => Runtime.Module<RenderWorld>().Register(this);
 

@@ -68,7 +68,7 @@ public sealed class ShootBehaviour : GenericBehaviour
     public SceneObject? m_isOn;
     public SceneObject? m_isOff;
     public bool b_isAimEnemy;
-    public Islefall.Engine.Rendering.Ray m_ray;
+    public Islefall.Engine.Core.Ray m_ray;
     public Vector3 m_screenCenter;
     public float m_timer;
     public bool b_clickDownFire;

@@ -1,5 +1,6 @@
 using Islefall.Engine.Scenes;
 using Islefall.Engine.Core;
+using Islefall.Game.Common;
 using Islefall.Game.Lobby;
 
 namespace Omnikit;
@@ -16,20 +17,18 @@ public sealed class OmnikitController : Component
     public GoldManager Gold = null!;
     public SceneObject? Buttons;
 
-    private static OmnikitController? _instance;
-
     /// <summary>The surviving controller; looked up among the loaded scenes when none is stored yet.</summary>
     public static OmnikitController? Instance
     {
         get
         {
             var rt = GameRuntime.Current;
-            // a controller of another runtime (an earlier game in the same process) does not count
-            if (!Exists(_instance) || _instance!.Runtime != rt)
-            {
-                _instance = rt?.FindAll<OmnikitController>(includeInactive: true) is { Count: > 0 } all ? all[0] : null;
-            }
-            return _instance;
+            if (rt is null) return null;
+            var registry = rt.Module<SingletonRegistry>();
+            var found = registry.Get<OmnikitController>();
+            if (found is null && rt.FindAll<OmnikitController>(includeInactive: true) is { Count: > 0 } all)
+                registry.Register(found = all[0]);
+            return found;
         }
     }
 
@@ -41,7 +40,7 @@ public sealed class OmnikitController : Component
             Owner.Destroy();
             return;
         }
-        _instance = this;
+        Runtime.Module<SingletonRegistry>().Register(this);
         Owner.KeepAcrossLoads();
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         SignIn.Init();
@@ -52,7 +51,7 @@ public sealed class OmnikitController : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        Runtime.Module<SingletonRegistry>().Unregister(this);
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 

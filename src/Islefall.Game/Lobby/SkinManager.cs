@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Islefall.Engine.Core;
+using Islefall.Game.Common;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
@@ -32,7 +33,6 @@ public sealed class SkinManager : Component
     public const string BuySkinButtonObjName = "BuyBtn";
     public const float SelectItemAnimTime = 0.2f;
     public const float SelectIconBiggestScale = 3.5f;
-    private static SkinManager? _instance;
 
     public const string NoPageError = "切换皮肤标签页错误,不存在的标签页";
     public const string NoSkinName = "default";
@@ -49,14 +49,11 @@ public sealed class SkinManager : Component
     private float _animTimer;
 
     /// <summary>The shop of the running lobby, or null when there is none.</summary>
-    public static SkinManager? Instance => Exists(_instance) ? _instance : null;
+    public static SkinManager? Instance => SingletonRegistry.Current<SkinManager>();
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => Runtime.Module<SingletonRegistry>().Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroyed() => Runtime.Module<SingletonRegistry>().Unregister(this);
 
     public void Init()
     {

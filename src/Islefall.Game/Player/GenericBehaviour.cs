@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using Islefall.Engine.Animation;
 using Islefall.Engine.Core;
+using Islefall.Game.Common;
 
 namespace Islefall.Game.Player;
 
@@ -20,14 +20,8 @@ public abstract class GenericBehaviour : Component
         behaviourManager = Get<BasicBehaviour>();
         speedFloat = AnimationIds.Of("Speed");
         canSprint = true;
-        behaviourCode = CodeOf(GetType());
+        behaviourCode = Runtime.Module<SingletonRegistry>().CodeOf(GetType());
     }
-
-    private static readonly ConcurrentDictionary<Type, int> Codes = new();
-    private static int s_nextCode;
-
-    /// <summary>Equal for instances of one class, different between classes, never 0 (0 is the free lock).</summary>
-    public static int CodeOf(Type t) => Codes.GetOrAdd(t, static _ => Interlocked.Increment(ref s_nextCode));
 
     public virtual void LocalFixedUpdate() { }
 

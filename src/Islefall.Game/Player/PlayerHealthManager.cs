@@ -80,7 +80,8 @@ public sealed class PlayerHealthManager : GenericBehaviour
         ("AddBullet_100", key_AddBullet100, BulletType.Ammo_762, 22),
     };
 
-    public static PlayerHealthManager? Instance { get; private set; }
+    /// <summary>The running game's player, from his start until he is destroyed.</summary>
+    public static PlayerHealthManager? Instance => SingletonRegistry.Current<PlayerHealthManager>();
 
     /// <summary>Health lost to bots' hits this battle, after the helmet; the battle log reports it.</summary>
     public float DamageFromBots { get; private set; }
@@ -96,7 +97,7 @@ public sealed class PlayerHealthManager : GenericBehaviour
 
     protected override void OnStart()
     {
-        Instance = this;
+        Runtime.Module<SingletonRegistry>().Register(this);
         AidkitCountText ??= Runtime.FindObject(AidKitCounterPath)?.GetInChildren<UIText>(includeInactive: true);
         if (healthBar is not null) healthBar.Value = Health;
         playerAnim = GetInChildren<AnimationController>(includeInactive: true);
@@ -345,6 +346,6 @@ public sealed class PlayerHealthManager : GenericBehaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        Runtime.Module<SingletonRegistry>().Unregister(this);
     }
 }

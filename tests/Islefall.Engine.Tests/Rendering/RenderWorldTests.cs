@@ -54,12 +54,12 @@ public class RenderWorldTests
     public void The_frustum_keeps_what_the_camera_sees()
     {
         var f = new Frustum(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.3f, 100f);
-        Assert.True(f.Intersects(new Bounds(new(-1, -1, 9), new(1, 1, 11))));
-        Assert.False(f.Intersects(new Bounds(new(-1, -1, -11), new(1, 1, -9))));
-        Assert.False(f.Intersects(new Bounds(new(-1, -1, 199), new(1, 1, 201))));
-        Assert.False(f.Intersects(new Bounds(new(40, -1, 9), new(42, 1, 11))));
+        Assert.True(f.Intersects(Bounds.FromMinMax(new(-1, -1, 9), new(1, 1, 11))));
+        Assert.False(f.Intersects(Bounds.FromMinMax(new(-1, -1, -11), new(1, 1, -9))));
+        Assert.False(f.Intersects(Bounds.FromMinMax(new(-1, -1, 199), new(1, 1, 201))));
+        Assert.False(f.Intersects(Bounds.FromMinMax(new(40, -1, 9), new(42, 1, 11))));
         // a big box reaching into the view counts
-        Assert.True(f.Intersects(new Bounds(new(-500, -1, -500), new(500, 0, 500))));
+        Assert.True(f.Intersects(Bounds.FromMinMax(new(-500, -1, -500), new(500, 0, 500))));
         Assert.True(f.Intersects(new Vector3(0, 0, 50), 1f));
         Assert.False(f.Intersects(new Vector3(0, 60, 50), 1f));
     }

@@ -4,7 +4,6 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Ads;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattleRefillTests : IDisposable
 {
     private readonly GameFixture _g = new();

@@ -8,7 +8,6 @@ using Islefall.Game.Tests.Lobby;
 namespace Islefall.Game.Tests.Ads;
 
 /// <summary>The lobby's settings page (its 关于 tab) opens the service's three pages, each drawn, and closes them again.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ServicePageTests : WholeLobbyTest
 {
     public ServicePageTests()

@@ -23,6 +23,7 @@ public class CharacterControllerTests
     private static (GameRuntime Rt, AnimationController C, EventLog Log) Spawn(bool bot)
     {
         var rt = new GameRuntime(new RuntimeOptions { CaptureLog = true });
+        Islefall.Content.GameModules.Register(rt);
         var o = rt.CreateObject(bot ? "Bot" : "Player");
         var c = bot ? BotAnimation.Attach(o) : PlayerAnimation.Attach(o);
         var log = o.Add<EventLog>();

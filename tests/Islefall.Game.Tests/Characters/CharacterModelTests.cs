@@ -12,12 +12,12 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Characters;
 
-[Collection(GlobalStateCollection.Name)]
 public class CharacterModelTests
 {
-    private static (GameFixture G, SceneObject Player, ClothManager Cloth) DressedPlayer()
+    private static (GameFixture G, SceneObject Player, ClothManager Cloth) DressedPlayer(bool summer = false)
     {
         var g = new GameFixture();
+        GlobalData.b_isSummer = summer;
         var player = g.Create("Player");
         PlayerAnimation.Attach(player);
         var cloth = PlayerModel.Dress(g.Runtime, player, player.Get<HumanoidRig>()!);
@@ -42,7 +42,6 @@ public class CharacterModelTests
     [Fact]
     public void Player_wardrobe_fills_every_slot_and_holds_the_summer_outfit()
     {
-        GlobalData.b_isSummer = false;
         var (g, player, cloth) = DressedPlayer();
         using var _ = g;
         Assert.Same(cloth, player.Get<ClothManager>());
@@ -62,24 +61,15 @@ public class CharacterModelTests
     [Fact]
     public void Summer_mode_dresses_the_summer_pieces_with_all_their_parts()
     {
-        GlobalData.b_isSummer = true;
-        try
-        {
-            var (g, _, cloth) = DressedPlayer();
-            using var __ = g;
-            Assert.True(Shown(cloth.Jackets[3]) && Shown(cloth.Pants[6]) && Shown(cloth.Shoes[1]) && Shown(cloth.Head[2]));
-            Assert.True(Hidden(cloth.Jackets[0]) && Hidden(cloth.Pants[0]) && Hidden(cloth.M_Head!) && Hidden(cloth.M_Lags!));
-        }
-        finally
-        {
-            GlobalData.b_isSummer = false;
-        }
+        var (g, _, cloth) = DressedPlayer(summer: true);
+        using var __ = g;
+        Assert.True(Shown(cloth.Jackets[3]) && Shown(cloth.Pants[6]) && Shown(cloth.Shoes[1]) && Shown(cloth.Head[2]));
+        Assert.True(Hidden(cloth.Jackets[0]) && Hidden(cloth.Pants[0]) && Hidden(cloth.M_Head!) && Hidden(cloth.M_Lags!));
     }
 
     [Fact]
     public void Switching_a_piece_moves_its_sleeves_and_legs_with_it()
     {
-        GlobalData.b_isSummer = false;
         var (g, _, cloth) = DressedPlayer();
         using var _ = g;
         cloth.SetJackets(2);

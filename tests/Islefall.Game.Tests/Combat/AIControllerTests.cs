@@ -5,7 +5,6 @@ using Islefall.Game.Combat;
 namespace Islefall.Game.Tests.Combat;
 
 /// <summary>A bot against a player who stands still: waking, noticing, fighting, being hit, dying, dancing.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class AIControllerTests : IDisposable
 {
     private readonly BotArena _a = new();

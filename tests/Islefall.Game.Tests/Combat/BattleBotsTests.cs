@@ -1,3 +1,4 @@
+using Islefall.Content.Maps;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Navigation;
 using Islefall.Engine.Scenes;
@@ -8,33 +9,24 @@ using Islefall.Game.Player;
 namespace Islefall.Game.Tests.Combat;
 
 /// <summary>The bots of level1: where they stand, how many, and that they find and hurt the player.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattleBotsTests : IDisposable
 {
     private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")), seed: 7);
+    private GameFixture _g = Battle();
 
-    public BattleBotsTests()
-    {
-        GlobalData.Reset();
-        BattleBots.ResetSettings();
-    }
+    private static GameFixture Battle(int? bots = null) => new(buildList: new BuildList()
+        .Add(Level1Scene.Name, Level1Scene.Builder(new BattleSettings { IslandCells = Cells, BotCount = bots }))
+        .AddStandIn("Menu", "MenuRoot"), seed: 7);
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        BattleBots.ResetSettings();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Theory]
     [InlineData(10)]
     [InlineData(3)]
     public void Bots_and_monsters_stand_on_the_grid_under_their_roots(int count)
     {
-        BattleBots.BotCount = count;
+        _g.Dispose();
+        _g = Battle(count);
         _g.Runtime.LoadSceneNow(Level1Scene.Name);
         _g.Frames(2);
         var grid = _g.Runtime.Module<NavigationSystem>().Grid!;

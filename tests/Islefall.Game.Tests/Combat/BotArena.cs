@@ -16,7 +16,7 @@ namespace Islefall.Game.Tests.Combat;
 /// </summary>
 public sealed class BotArena : IDisposable
 {
-    public readonly GameFixture G = new(buildList: new Islefall.Engine.Scenes.BuildList().Add("Menu", (rt, _) => rt.CreateObject("MenuRoot")), seed: 3);
+    public readonly GameFixture G = new(buildList: new Islefall.Engine.Scenes.BuildList().AddStandIn("Menu", "MenuRoot"), seed: 3);
     public readonly SceneObject Player;
     public readonly PlayerHealthManager Health;
     public readonly SceneObject Group;
@@ -27,7 +27,6 @@ public sealed class BotArena : IDisposable
     /// <param name="blocks">Boxes standing on the ground (centre, size), baked into the grid.</param>
     public BotArena(params (Vector3 Center, Vector3 Size)[] blocks)
     {
-        GlobalData.Reset();
         var rt = G.Runtime;
         var ground = G.Create("Ground");
         ground.Tag = "Ground";
@@ -85,7 +84,6 @@ public sealed class BotArena : IDisposable
 
     public void Dispose()
     {
-        GlobalData.Reset();
         G.Dispose();
     }
 }

@@ -11,7 +11,6 @@ namespace Islefall.Game.Tests.Combat;
 using Zone = Islefall.Game.SafeZone.Zone;
 
 /// <summary>Bots beyond the close fight: the zone's walk and damage, the run for ammunition, hearing by tier.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class BotBattlefieldTests : IDisposable
 {
     private readonly BotArena _a = new();

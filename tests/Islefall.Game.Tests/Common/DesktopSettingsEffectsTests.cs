@@ -19,7 +19,7 @@ public sealed class DesktopSettingsEffectsTests : IDisposable
         var cam = _g.Create("Main Camera").Add<Camera>(c => c.FarClip = 400f);
         _g.Runtime.Scenes.ActiveScene.Lighting.FogEnd = 300f;
         var s = _g.Runtime.Module<DesktopSettings>();
-        var effects = _g.Runtime.Module<DesktopSettingsEffects>();
+        var effects = _g.Runtime.AddModule(new DesktopSettingsEffects());
         _g.Frames(2);
         float hudScale = hud.ScaleFactor;
         Assert.Equal(400f, cam.FarClip);

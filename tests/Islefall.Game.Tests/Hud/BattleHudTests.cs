@@ -14,7 +14,6 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Hud;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattleHudTests : IDisposable
 {
     private const int Cells = 160;
@@ -22,22 +21,17 @@ public sealed class BattleHudTests : IDisposable
     private static readonly (int W, int H)[] Screens = [(1280, 720), (1920, 1080), (1024, 768)];
 
     private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Foot, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
-        .Add(Plane, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: true))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+        .Add(Foot, TestScenes.Level1())
+        .Add(Plane, TestScenes.Level1(inPlane: true))
+        .AddStandIn("Menu", "MenuRoot"));
 
     public BattleHudTests()
     {
-        GlobalData.Reset();
         // the desktop settings' effects size the HUD canvases, as in the window
-        _g.Runtime.Module<DesktopSettingsEffects>();
+        _g.Runtime.AddModule(new DesktopSettingsEffects());
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private GameRuntime Rt => _g.Runtime;
 

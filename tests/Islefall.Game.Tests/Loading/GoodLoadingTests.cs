@@ -8,7 +8,7 @@ public sealed class GoodLoadingTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList()
         .Add("Here", (rt, s) => rt.CreateObject("HereRoot"))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+        .AddStandIn("Menu", "MenuRoot"));
 
     public void Dispose() => _g.Dispose();
 

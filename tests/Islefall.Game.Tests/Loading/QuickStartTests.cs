@@ -4,13 +4,8 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Loading;
 
-[Collection(GlobalStateCollection.Name)]
-public sealed class QuickStartTests : IDisposable
+public sealed class QuickStartTests
 {
-    public QuickStartTests() => GlobalData.Reset();
-
-    public void Dispose() => GlobalData.Reset();
-
     [Fact]
     public void The_quick_start_goes_straight_into_level1_and_every_battle_opens_with_the_sdk_panel_hidden()
     {

@@ -9,20 +9,13 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Loading;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class SceneOpeningTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList()
         .Add("Start", (rt, s) => rt.CreateObject("StartRoot"))
         .Add("level1", (rt, s) => rt.CreateObject("Level1Root")));
 
-    public SceneOpeningTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void Startup_shows_its_object_and_enters_level1_at_once()

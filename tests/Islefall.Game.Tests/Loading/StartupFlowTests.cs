@@ -6,18 +6,11 @@ using Islefall.Game.Ranked;
 
 namespace Islefall.Game.Tests.Loading;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class StartupFlowTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: GameBuildList.Create());
 
-    public StartupFlowTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void Game_starts_through_the_agreement_and_health_advice_into_the_lobby_whose_start_opens_ranked_matchmaking()

@@ -4,18 +4,11 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Lobby;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ClothManagerTests : IDisposable
 {
     private readonly GameFixture _g = new();
 
-    public ClothManagerTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     /// <summary>A character with n pieces per slot and the four bare meshes.</summary>
     private ClothManager Character(int n = 8, bool active = true)

@@ -13,7 +13,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The lucky draw in the real lobby, and its strip alone at other widths.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class GachaTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-gacha-" + Guid.NewGuid().ToString("N"));
@@ -21,13 +20,11 @@ public sealed class GachaTests : IDisposable
 
     public GachaTests()
     {
-        GlobalData.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
@@ -35,13 +32,8 @@ public sealed class GachaTests : IDisposable
     /// <summary>The lobby on stored coins, signed in for the day so no claim pays in between.</summary>
     private void Lobby(int coins, AdMode ads = AdMode.Instant)
     {
-        string next = DateTime.Now.AddHours(3).Ticks.ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(_dir, "prefs.json"),
-            $"{{ \"int\": {{ \"InitValues\": 1, \"Coin\": {coins}, \"NextRewardDay\": 1 }}, \"string\": {{ \"NextRewardTime\": \"{next}\" }} }}");
-        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot")).Add(MenuScene.Name, MenuScene.Build));
-        Ads.Mode = ads;
-        _g.Runtime.LoadSceneNow(MenuScene.Name);
-        _g.Frames(2);
+        TestScenes.SignedInProfile(_dir, ints: $"\"Coin\": {coins}, \"NextRewardDay\": 1");
+        _g = TestScenes.Lobby(_dir, TestScenes.StartAndLobby(), ads);
     }
 
     private AdService Ads => _g!.Runtime.Module<AdService>();

@@ -6,25 +6,17 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The lobby's ways out: the practice range, and a ranked search given up before it fills.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class LobbyButtonTests : IDisposable
 {
     private readonly GameFixture _g;
 
     public LobbyButtonTests()
     {
-        GlobalData.Reset();
-        var list = new BuildList().Add(MenuScene.Name, MenuScene.Build).Add(PracticeScene.Name, (rt, _) => rt.CreateObject("PracticeRoot"));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
-        _g = new GameFixture(buildList: list);
+        _g = new GameFixture(buildList: new BuildList().Add(MenuScene.Name, MenuScene.Build).AddStandIn(PracticeScene.Name, "PracticeRoot").AddBattleStandIns());
         LobbyClicks.OpenLobby(_g);
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private string Scene => _g.Runtime.Scenes.ActiveScene.Name;
 

@@ -27,13 +27,8 @@ public abstract class WholeLobbyTest : IDisposable
 
     protected WholeLobbyTest(bool open = true)
     {
-        Islefall.Game.Match.GlobalData.Reset();
         if (open) LobbyClicks.OpenLobby(_g);
     }
 
-    public void Dispose()
-    {
-        Islefall.Game.Match.GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 }

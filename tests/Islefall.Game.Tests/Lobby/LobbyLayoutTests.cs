@@ -10,7 +10,6 @@ namespace Islefall.Game.Tests.Lobby;
 /// The lobby and each of its pages at the three common window sizes: nothing overlaps or leaves the
 /// screen, nothing but the banner reaches into the banner's strip, and no button covers the soldier.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class LobbyLayoutTests : WholeLobbyTest
 {
     public LobbyLayoutTests()

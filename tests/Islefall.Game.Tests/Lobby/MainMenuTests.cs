@@ -11,7 +11,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The real lobby scene: what is bought, changed and started, and what of it is on disk afterwards.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-lobby-" + Guid.NewGuid().ToString("N"));
@@ -19,13 +18,11 @@ public sealed class MainMenuTests : IDisposable
 
     public MainMenuTests()
     {
-        GlobalData.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
@@ -33,9 +30,7 @@ public sealed class MainMenuTests : IDisposable
     /// <summary>The start scene, the ten battle maps at their indexes, and the real lobby.</summary>
     private static BuildList Scenes()
     {
-        var list = new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot"));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
-        return list.Add(MenuScene.Name, MenuScene.Build);
+        return new BuildList().AddStandIn("Start", "StartRoot").AddBattleStandIns().Add(MenuScene.Name, MenuScene.Build);
     }
 
     /// <summary>Opens the lobby on the stored <paramref name="ints"/> (none: a fresh install); the ads answer at once.</summary>
@@ -45,10 +40,7 @@ public sealed class MainMenuTests : IDisposable
         string signedIn = (DateTime.Now.Ticks + TimeSpan.TicksPerHour).ToString(CultureInfo.InvariantCulture);
         if (ints is not null) File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{ \"int\": { \"InitValues\": 1, " + ints + " }, \"string\": { \"NextRewardTime\": \"" + signedIn + "\" } }");
         _g?.Dispose();
-        _g = new GameFixture(dataFolder: _dir, buildList: Scenes());
-        _g.Runtime.Module<AdService>().Mode = ads;
-        _g.Runtime.LoadSceneNow(MenuScene.Name);
-        _g.Frames(2);
+        _g = TestScenes.Lobby(_dir, Scenes(), ads);
         return Menu();
     }
 

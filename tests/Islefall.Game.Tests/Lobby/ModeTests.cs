@@ -11,7 +11,6 @@ using Omnikit;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The level and monster panels: which flags they leave set and which battle they load.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ModeTests : IDisposable
 {
     private readonly GameFixture _g;
@@ -20,19 +19,12 @@ public sealed class ModeTests : IDisposable
 
     public ModeTests()
     {
-        GlobalData.Reset();
-        var list = new BuildList().Add("Lobby", (rt, _) => BuildLobby(rt));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
-        _g = new GameFixture(buildList: list);
+        _g = new GameFixture(buildList: new BuildList().Add("Lobby", (rt, _) => BuildLobby(rt)).AddBattleStandIns());
         _g.Runtime.LoadSceneNow("Lobby");
         _g.Frames(1);
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private void BuildLobby(GameRuntime rt)
     {

@@ -13,7 +13,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The lobby worked with the keyboard alone, and its settings page: tabs, values, rebinding, language.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SettingsPageTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("islefall-settings-page-").FullName;
@@ -23,23 +22,18 @@ public sealed class SettingsPageTests : IDisposable
 
     public SettingsPageTests()
     {
-        GlobalData.Reset();
         // today's sign-in already claimed: no panel pops up over the lobby
-        string signedIn = (DateTime.Now.Ticks + TimeSpan.TicksPerHour).ToString(CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{ \"int\": { \"InitValues\": 1 }, \"float\": { \"CamSX\": 0.6, \"SFX\": 1 }, \"string\": { \"NextRewardTime\": \"" + signedIn + "\" } }");
-        var list = new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot"));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n.ToString(CultureInfo.InvariantCulture), (rt, _) => rt.CreateObject("BattleRoot"));
-        _g = new GameFixture(dataFolder: _dir, buildList: list.Add(MenuScene.Name, MenuScene.Build));
+        TestScenes.SignedInProfile(_dir, floats: "\"CamSX\": 0.6, \"SFX\": 1");
+        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().AddStandIn("Start", "StartRoot").AddBattleStandIns().Add(MenuScene.Name, MenuScene.Build));
         _g.Runtime.Module<AdService>().Mode = AdMode.Instant;
         _g.Runtime.Input.Devices = _keys;
-        _nav = _g.Runtime.Module<FocusNavigator>();
+        _nav = _g.Runtime.AddModule(new FocusNavigator());
         _g.Runtime.LoadSceneNow(MenuScene.Name);
         _g.Frames(5);
     }
 
     public void Dispose()
     {
-        GlobalData.Reset();
         _g.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

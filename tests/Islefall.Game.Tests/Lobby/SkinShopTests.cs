@@ -13,7 +13,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The real lobby's skin shop: buying for gold, selecting per page, what a later run reads back.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SkinShopTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-skins-" + Guid.NewGuid().ToString("N"));
@@ -21,13 +20,11 @@ public sealed class SkinShopTests : IDisposable
 
     public SkinShopTests()
     {
-        GlobalData.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         foreach (var g in _later) g.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
@@ -39,15 +36,9 @@ public sealed class SkinShopTests : IDisposable
     /// </summary>
     private void Lobby(int coins, string ints = "", string strings = "", bool open = true)
     {
-        string next = DateTime.Now.AddHours(3).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(Path.Combine(_dir, "prefs.json"),
-            $"{{ \"int\": {{ \"InitValues\": 1, \"Coin\": {coins}, \"NextRewardDay\": 1{ints} }}, \"string\": {{ \"NextRewardTime\": \"{next}\"{strings} }} }}");
+        TestScenes.SignedInProfile(_dir, ints: $"\"Coin\": {coins}, \"NextRewardDay\": 1{ints}", strings: strings.TrimStart(',', ' '));
         _g?.Dispose();
-        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot")).Add(MenuScene.Name, MenuScene.Build));
-        _g.Runtime.Module<AdService>().Mode = AdMode.Instant;
-        _g.Runtime.Log.Capture = true;
-        _g.Runtime.LoadSceneNow(MenuScene.Name);
-        _g.Frames(2);
+        _g = TestScenes.Lobby(_dir, TestScenes.StartAndLobby());
         if (open) Click("Skins");
     }
 
@@ -247,7 +238,7 @@ public sealed class SkinShopTests : IDisposable
         Assert.Equal(("Desert", "Sunset"), (Shop.GetCurrentSkinName("Rifle"), Shop.GetCurrentSkinName("Parachute")));
         _g!.Dispose();
 
-        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, 160, inPlane: true)));
+        _g = new GameFixture(dataFolder: _dir, buildList: TestScenes.Battle(inPlane: true));
         _g.Runtime.LoadSceneNow(Level1Scene.Name);
         _g.Frames(2);
         var desert = WeaponSkins.SkinsOf(WeaponSkins.Rifle)[1];

@@ -6,7 +6,6 @@ using Islefall.Game.Lobby;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>Every wardrobe piece and every skin has a picture drawn from its model, each its own.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ThumbnailTests : WholeLobbyTest
 {
     /// <summary>Share of pixels that are not clear: a picture of a model, not an empty frame.</summary>

@@ -9,7 +9,6 @@ using Islefall.Game.Match;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The real lobby with its gold panel and daily sign-in, on a clock the test moves.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class WalletTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 10, 21, 0, 0);
@@ -20,13 +19,11 @@ public sealed class WalletTests : IDisposable
 
     public WalletTests()
     {
-        GlobalData.Reset();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
@@ -48,7 +45,7 @@ public sealed class WalletTests : IDisposable
             File.WriteAllText(Path.Combine(_dir, "prefs.json"),
                 $"{{ \"int\": {{ \"InitValues\": 1, \"Coin\": {coins}, \"NextRewardDay\": {day} }}, \"string\": {{ \"NextRewardTime\": \"{next}\" }} }}");
         _g?.Dispose();
-        _g = new GameFixture(dataFolder: _dir, buildList: new BuildList().Add("Start", (rt, _) => rt.CreateObject("StartRoot")).Add(MenuScene.Name, MenuScene.Build));
+        _g = new GameFixture(dataFolder: _dir, buildList: TestScenes.StartAndLobby());
         _g.Runtime.Module<AdService>().Mode = ads;
         _g.Runtime.LoadSceneNow(MenuScene.Name);
         SignIn.WallClock = _clock;

@@ -11,17 +11,13 @@ using Islefall.Game.Player;
 namespace Islefall.Game.Tests.Lobby;
 
 /// <summary>The soldier dressed from a stored outfit, in battle and by the pickups, on the real model.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class WardrobeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-wardrobe-" + Guid.NewGuid().ToString("N"));
     private GameFixture? _g;
 
-    public WardrobeTests() => GlobalData.Reset();
-
     public void Dispose()
     {
-        GlobalData.Reset();
         _g?.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
@@ -114,8 +110,9 @@ public sealed class WardrobeTests : IDisposable
     [Fact]
     public void The_summer_party_wears_the_summer_outfit_in_battle_over_the_stored_one_and_keeps_the_stored_hat()
     {
+        var g = Game(Outfit(head: 4, jacket: 1, pant: 2, shoes: 3, hat: 5));
         GlobalData.b_isSummer = true;
-        var (cloth, _) = Battle(Game(Outfit(head: 4, jacket: 1, pant: 2, shoes: 3, hat: 5)));
+        var (cloth, _) = Battle(g);
         Assert.Equal((2, 3, 6, 1, 4), WornOutfit(cloth));
         AssertBare(cloth, (2, 3, 6, 1, 4));
     }
@@ -123,8 +120,8 @@ public sealed class WardrobeTests : IDisposable
     [Fact]
     public void Dressing_from_the_profile_replaces_the_summer_outfit_piece_by_piece()
     {
-        GlobalData.b_isSummer = true;
         var g = Game();
+        GlobalData.b_isSummer = true;
         var model = g.Create("Model");
         PlayerAnimation.Attach(model);
         var cloth = PlayerModel.Dress(g.Runtime, model, model.Get<HumanoidRig>()!);

@@ -14,13 +14,8 @@ using ZoneComponent = Islefall.Game.SafeZone.Zone;
 namespace Islefall.Game.Tests.Maps;
 
 /// <summary>The ten battle maps: each its own island, every spot of it reachable, and the modes' enemy groups.</summary>
-[Collection(GlobalStateCollection.Name)]
-public sealed class BattleMapsTests : IDisposable
+public sealed class BattleMapsTests
 {
-    public BattleMapsTests() => GlobalData.Reset();
-
-    public void Dispose() => GlobalData.Reset();
-
     private readonly record struct Stats(float LandShare, float MaxHeight, float MeanLand, int Islands, bool LagoonInMiddle, int Walls, float Width);
 
     private static Stats Measure(IslandLayout l)
@@ -164,14 +159,14 @@ public sealed class BattleMapsTests : IDisposable
     [InlineData("ranked", "EnemysGroup", true)]
     public void Each_mode_fights_its_own_group_as_large_as_the_maps_bots(string mode, string root, bool ranked)
     {
+        var map = MapProfiles.Level(9).Sized(200);
+        using var g = new GameFixture(buildList: new Engine.Scenes.BuildList().Add(map.Name, Level1Scene.Builder(map, inPlane: false)));
         switch (mode)
         {
             case "camera": GlobalData.SetMode_Camera(); break;
             case "train": GlobalData.SetMode_Train(); break;
             case "ranked": GlobalData.SetMode_Ranking(); break;
         }
-        var map = MapProfiles.Level(9).Sized(200);
-        using var g = new GameFixture(buildList: new Engine.Scenes.BuildList().Add(map.Name, Level1Scene.Builder(map, inPlane: false)));
         g.Runtime.LoadSceneNow(map.Name);
         g.Frames(3);
         int expected = ranked ? Level1Scene.RankedBots : map.Bots.Count;
@@ -203,9 +198,9 @@ public sealed class BattleMapsTests : IDisposable
     [InlineData(true)]
     public void The_summer_party_dresses_the_map_and_hides_its_level_number(bool summer)
     {
-        GlobalData.b_isSummer = summer;
         var map = MapProfiles.Level(2).Sized(160);
         using var g = new GameFixture(buildList: new Engine.Scenes.BuildList().Add(map.Name, Level1Scene.Builder(map, inPlane: false)));
+        GlobalData.b_isSummer = summer;
         g.Runtime.LoadSceneNow(map.Name);
         g.Frames(2);
         Assert.Equal(!summer, g.Runtime.FindObject("MapTitle/LevelText")!.ActiveSelf);

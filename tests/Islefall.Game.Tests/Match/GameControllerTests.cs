@@ -6,18 +6,11 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Match;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class GameControllerTests : IDisposable
 {
-    private readonly GameFixture _g = new(buildList: new Islefall.Engine.Scenes.BuildList().Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+    private readonly GameFixture _g = new(buildList: new Islefall.Engine.Scenes.BuildList().AddStandIn("Menu", "MenuRoot"));
 
-    public GameControllerTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private sealed class Battle
     {

@@ -2,12 +2,11 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Match;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class GlobalDataTests : IDisposable
 {
-    public GlobalDataTests() => GlobalData.Reset();
+    private readonly GameFixture _g = new();
 
-    public void Dispose() => GlobalData.Reset();
+    public void Dispose() => _g.Dispose();
 
     public static TheoryData<Action, bool, bool, bool> Modes => new()
     {
@@ -38,5 +37,24 @@ public sealed class GlobalDataTests : IDisposable
         Assert.False(GlobalData.b_isSummer);
         Assert.Equal("rank", GlobalData.key_rank);
         Assert.Equal("key_winCount", GlobalData.key_winCount);
+    }
+
+    [Fact]
+    public void Each_game_keeps_its_own_mode_and_a_new_game_starts_with_none()
+    {
+        GlobalData.SetMode_Ranking();
+        GlobalData.b_isPlayerLandOff = true;
+        using (var other = new GameFixture())
+        {
+            // the newest game is the running one, and it starts clear
+            Assert.False(GlobalData.b_isRanking || GlobalData.b_isPlayerLandOff);
+            GlobalData.SetMode_Train();
+            _g.Frames();
+            // a frame of the first game makes its mode the one read again
+            Assert.True(GlobalData.b_isRanking && GlobalData.b_isPlayerLandOff);
+            Assert.False(GlobalData.b_isMonster_Train);
+            other.Frames();
+            Assert.True(GlobalData.b_isMonster_Train);
+        }
     }
 }

@@ -7,7 +7,6 @@ using Islefall.Game.Tests.Combat;
 namespace Islefall.Game.Tests.Match;
 
 /// <summary>Coins and levels are never wrapped, half-written or lost on the way out of a battle.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ProgressTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("islefall-progress-").FullName;

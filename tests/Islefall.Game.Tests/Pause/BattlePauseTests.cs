@@ -9,21 +9,13 @@ using Islefall.Game.Pause;
 
 namespace Islefall.Game.Tests.Pause;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattlePauseTests : IDisposable
 {
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, 160, inPlane: false))
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle()
         .Add(PracticeScene.Name, PracticeScene.Build)
-        .Add("Menu", (rt, _) => rt.CreateObject("MenuRoot")));
+        .AddStandIn("Menu", "MenuRoot"));
 
-    public BattlePauseTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Theory]
     [InlineData(Level1Scene.Name)]
@@ -106,7 +98,7 @@ public sealed class BattlePauseTests : IDisposable
         var keys = new ScriptedDevices { PadConnected = true };
         _g.Runtime.Input.AddSource(new DeviceInput(keys, InputBindings.Defaults()));
         _g.Runtime.Input.Devices = keys;
-        _g.Runtime.Module<FocusNavigator>();
+        _g.Runtime.AddModule(new FocusNavigator());
         _g.Runtime.LoadSceneNow(PracticeScene.Name);
         _g.Frames(5);
         var menu = _g.Runtime.FindFirst<PauseMenu>()!;

@@ -127,7 +127,7 @@ public sealed class PauseMenuTests : IDisposable
     {
         using var g = new GameFixture(_dir, new BuildList()
             .Add("level1", (rt, _) => { rt.CreateObject("PlayerData").Add<SavePlayerData>(); PausePanel.Build(rt); })
-            .Add("Menu", (rt, _) => rt.CreateObject("MenuRoot")));
+            .AddStandIn("Menu", "MenuRoot"));
         g.Runtime.LoadSceneNow("level1");
         g.Frames();
         PressPause(g);

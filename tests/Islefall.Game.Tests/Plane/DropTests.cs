@@ -5,18 +5,11 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Plane;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class DropTests : IDisposable
 {
     private readonly GameFixture _g = new();
 
-    public DropTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private void RunTo(float time)
     {

@@ -9,21 +9,13 @@ using Islefall.Game.SafeZone;
 
 namespace Islefall.Game.Tests.Plane;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class Level1PlaneTests : IDisposable
 {
     private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle(inPlane: true)
+        .AddStandIn("Menu", "MenuRoot"));
 
-    public Level1PlaneTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void The_battle_opens_in_the_plane_and_touch_down_starts_the_zone_and_the_count()

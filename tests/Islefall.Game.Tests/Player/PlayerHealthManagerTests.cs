@@ -8,7 +8,6 @@ using BulletType = Islefall.Game.Combat.InteractiveWeapon.BulletType;
 
 namespace Islefall.Game.Tests.Player;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayerHealthManagerTests : IDisposable
 {
     private readonly GameFixture _g = new();

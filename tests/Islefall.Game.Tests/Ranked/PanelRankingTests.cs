@@ -6,25 +6,17 @@ using Islefall.Game.Ranked;
 
 namespace Islefall.Game.Tests.Ranked;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PanelRankingTests : IDisposable
 {
     private readonly GameFixture _g;
 
     public PanelRankingTests()
     {
-        GlobalData.Reset();
-        var list = new BuildList().Add("Menu", (rt, s) => rt.CreateObject("MenuRoot"));
-        for (int n = 1; n <= 10; n++) list.Add("level" + n, (rt, s) => rt.CreateObject("BattleRoot"));
-        _g = new GameFixture(buildList: list);
+        _g = new GameFixture(buildList: new BuildList().AddStandIn("Menu", "MenuRoot").AddBattleStandIns());
         _g.Runtime.LoadSceneNow("Menu");
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private static readonly Sprite Placeholder = Sprite.Solid("unknown", Engine.Rendering.Color.White);
     private static readonly Sprite[] Avatars = [Sprite.Solid("a", Engine.Rendering.Color.Red), Sprite.Solid("b", Engine.Rendering.Color.Blue)];

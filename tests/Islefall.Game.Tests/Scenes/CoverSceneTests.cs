@@ -11,21 +11,13 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Scenes;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class CoverSceneTests : IDisposable
 {
     private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle()
         .Add(PracticeScene.Name, PracticeScene.Build));
 
-    public CoverSceneTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void Island_walls_blocks_platforms_and_props_offer_cover_and_a_ledge_is_taken_as_low_cover()

@@ -14,13 +14,11 @@ namespace Islefall.Game.Tests.Scenes;
 /// The orbit camera around a house of level1: walked along its walls, through its door, on its roof's
 /// edge and under a low ceiling, the camera never sits inside a collider and always sees the player's head.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class Level1CameraTests : IDisposable
 {
     private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle()
+        .AddStandIn("Menu", "MenuRoot"));
 
     private readonly List<Collider> _found = new();
     private SceneObject _player = null!;
@@ -29,13 +27,7 @@ public sealed class Level1CameraTests : IDisposable
     private PhysicsWorld _physics = null!;
     private int _frames;
 
-    public Level1CameraTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private BuildingPlot Start()
     {

@@ -9,21 +9,13 @@ using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Scenes;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class Level1Tests : IDisposable
 {
     private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
-        .Add("Menu", (rt, s) => rt.CreateObject("MenuRoot")));
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle()
+        .AddStandIn("Menu", "MenuRoot"));
 
-    public Level1Tests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void The_scene_holds_what_the_battle_looks_up_by_name_and_path()

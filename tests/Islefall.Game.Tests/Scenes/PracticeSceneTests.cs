@@ -6,7 +6,6 @@ using Islefall.Game.Practice;
 
 namespace Islefall.Game.Tests.Scenes;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PracticeSceneTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList().Add(PracticeScene.Name, PracticeScene.Build));

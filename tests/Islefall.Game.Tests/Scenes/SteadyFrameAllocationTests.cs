@@ -14,17 +14,13 @@ namespace Islefall.Game.Tests.Scenes;
 /// ten seconds of frames must not allocate a byte (the frames where the zone moves to its next stage
 /// aside).
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
-public sealed class SteadyFrameAllocationTests : IDisposable
+public sealed class SteadyFrameAllocationTests
 {
-    public SteadyFrameAllocationTests() => GlobalData.Reset();
-
-    public void Dispose() => GlobalData.Reset();
-
     [Fact]
     public void Steady_frames_of_a_headless_battle_on_foot_allocate_nothing()
     {
         using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(), CaptureLog = true });
+        Islefall.Content.GameModules.Register(rt);
         rt.LoadSceneNow(Level1Scene.OnFootName);
         var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
         var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);

@@ -19,6 +19,7 @@ public class IslandTests
         {
             Layout = layout;
             Runtime = new GameRuntime(new RuntimeOptions { CaptureLog = true, Seed = 3 });
+            Islefall.Content.GameModules.Register(Runtime);
             IslandBuilder.Build(Runtime, layout);
             Grid = IslandBuilder.BakeNavigation(Runtime, layout);
         }

@@ -14,18 +14,11 @@ using WeaponMode = Islefall.Game.Combat.InteractiveWeapon.WeaponMode;
 namespace Islefall.Game.Tests.Weapons;
 
 /// <summary>The .45 submachine gun, the scoped sniper rifle, and helmets and backpacks by rarity.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ArsenalTests : IDisposable
 {
     private readonly GameFixture _g = new(buildList: new BuildList().Add(PracticeScene.Name, PracticeScene.Build));
 
-    public ArsenalTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Theory]
     [InlineData(Kind.Smg, BulletType.Ammo_45, WeaponMode.AUTO, 1f)]

@@ -8,21 +8,13 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Weapons;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BattleWeaponsTests : IDisposable
 {
     private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false))
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle()
         .Add(PracticeScene.Name, PracticeScene.Build));
 
-    public BattleWeaponsTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Theory]
     [InlineData(Level1Scene.Name, 15f, 4)]

@@ -8,7 +8,6 @@ namespace Islefall.Game.Tests.Zone;
 
 using Zone = Islefall.Game.SafeZone.Zone;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ZoneDamageTests : IDisposable
 {
     private readonly GameFixture _g = new();
@@ -17,7 +16,6 @@ public sealed class ZoneDamageTests : IDisposable
 
     public ZoneDamageTests()
     {
-        GlobalData.Reset();
         GlobalData.b_isPlayerLandOff = true;
         _zone = _g.Create("Zone").Add<Zone>(z => z.ResetupZoneCirclesOnStart = z.StartupTheZoneOnStart = false);
         _zone.CurrentSafeZone.Position = new Vector3(0f, 10f, 0f);
@@ -29,11 +27,7 @@ public sealed class ZoneDamageTests : IDisposable
         p.Add<SimpleHealth>(s => s.zoneRef = _zone);
     }
 
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     private void Stand(float x, float y, float z) => _health.Owner.Position = new Vector3(x, y, z);
 

@@ -1,8 +1,7 @@
 using System.Text.Json;
 
-namespace Islefall.Game.Tests.Hosting;
+namespace Islefall.EndToEnd.Tests;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("islefall-cli-").FullName;
@@ -96,6 +95,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("layout: no overlaps, nothing off screen", output.ToString());
 
         using var rt = new Islefall.Engine.Core.GameRuntime(new Islefall.Engine.Core.RuntimeOptions());
+        Islefall.Content.GameModules.Register(rt);
         var canvas = Islefall.Engine.UI.UIFactory.Canvas(rt, "Canvas").Owner;
         Islefall.Engine.UI.UIFactory.Label(rt, canvas, "A", "再来一局", 30f);
         Islefall.Engine.UI.UIFactory.Label(rt, canvas, "B", "返回大厅", 30f);

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Islefall.Engine.Rendering;
+namespace Islefall.Engine.Core;
 
-/// <summary>A half-line: an origin and a unit direction.</summary>
+/// <summary>A half-line: an origin and a direction of unit length (a camera's screen-point ray, a cast's).</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
