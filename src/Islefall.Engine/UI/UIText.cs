@@ -61,11 +61,12 @@ public sealed class UIText : UIGraphic
     private readonly StringBuilder _sb = new();
     private readonly StringBuilder _parseSb = new();
     private readonly List<Color> _colors = new();
+    private readonly List<string> _spanTexts = new();
 
     private void DoLayout(string text, ITextMeasurer m, float width, float height)
     {
         _pieces.Clear();
-        RichText.Parse(text, Color, _spans, RichTextEnabled, _colors, _parseSb);
+        RichText.Parse(text, Color, _spans, RichTextEnabled, _colors, _parseSb, _spanTexts);
         float lineH = FontSize * LineSpacing;
         var lines = _lines;
         lines.Clear();
