@@ -90,4 +90,36 @@ public class RichTextTests
         Assert.Equal("007", text.Layout()[0].Text);
         Assert.Equal("5000", text.Pieces[^1].Text);
     }
+
+    [Fact]
+    public void A_label_set_in_parts_shows_them_in_a_row_translates_each_and_makes_no_garbage_when_they_change()
+    {
+        using var ui = new UiRig();
+        var text = ui.Box("Clock", null, System.Numerics.Vector2.Zero, new(300, 40)).Owner.Add<UIText>();
+        var pairs = new string[60];
+        for (int i = 0; i < pairs.Length; i++) pairs[i] = i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        text.SetText("下个奖励: ", pairs[23], ":", pairs[59], ":", pairs[59]);
+        text.Layout();
+        text.SetText("下个奖励: ", pairs[23], ":", pairs[59], ":", pairs[58]);
+        text.Layout();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 57; s >= 0; s--)
+        {
+            text.SetText("下个奖励: ", pairs[23], ":", pairs[59], ":", pairs[s]);
+            text.Layout();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(["下个奖励: ", "23", ":", "59", ":", "00"], text.Pieces.Select(p => p.Text));
+        // one after another on the line
+        for (int i = 1; i < text.Pieces.Count; i++) Assert.True(text.Pieces[i].X > text.Pieces[i - 1].X);
+        Assert.Equal("下个奖励: 23:59:00", text.Text);
+
+        // each part in the chosen language; a plain text again replaces the parts
+        ui.Ui.Translate = t => t == "下个奖励: " ? "Next reward: " : t;
+        Assert.Equal("Next reward: ", text.Layout()[0].Text);
+        text.Text = "plain";
+        Assert.Equal("plain", text.Layout()[0].Text);
+        Assert.Equal("plain", text.Text);
+    }
 }
