@@ -112,12 +112,15 @@ public sealed class AnimationClip
     /// Adds this clip's pose at normalized time <paramref name="t"/> into <paramref name="pose"/> with
     /// weight <paramref name="weight"/> (each keyed bone is averaged with what is already there).
     /// </summary>
-    internal void AccumulateInto(Pose pose, float t, float weight)
+    internal void AccumulateInto(Pose pose, float t, float weight, int skipBones = 0)
     {
         if (weight <= 0f) return;
         t = Wrap(t);
         foreach (var track in _rotations)
+        {
+            if ((skipBones & (1 << (int)track.Bone)) != 0) continue;
             pose.AddRotation((int)track.Bone, track.Sample(t, Loop, Smooth), weight);
+        }
         if (_hips.Count > 0) pose.AddHips(SampleHips(t), weight);
     }
 

@@ -276,14 +276,22 @@ public sealed partial class AnimationController : Component
     // ---- evaluation ----
 
     /// <summary>One frame: states and transitions, events, the pose, the inverse-kinematics pass and the travel.</summary>
-    internal void Evaluate(float frameTime)
+    /// <summary>
+    /// One frame: states, events, curves and root motion always; the pose of every bone, except
+    /// that with <paramref name="legsMayWait"/> the legs keep last frame's pose when nothing but
+    /// drawing hangs on them (the far bots' animation level of detail). Everything play reads — the
+    /// head, the hands and what they hold, colliders, sounds — is posed exactly every frame.
+    /// </summary>
+    internal void Evaluate(float frameTime, bool legsMayWait = false)
     {
         if (_graph is null) return;
         if (!_eventsWarmed) WarmEvents();
+        var rig = Rig;
+        _skipBones = legsMayWait && rig is not null && LegsOnlyDrawn(rig) ? LegBones : 0;
+        LegsWaited = _skipBones != 0;
         float dt = frameTime * PlaybackSpeed;
         for (int i = 0; i < _layers.Length; i++) StepLayer(_layers[i], dt);
 
-        var rig = Rig;
         if (rig is not null) WritePose(rig);
 
         // travel of the base layer
@@ -476,12 +484,38 @@ public sealed partial class AnimationController : Component
         pose.Clear();
         if (s.Clip is not null)
         {
-            s.Clip.AccumulateInto(pose, t, 1f);
+            s.Clip.AccumulateInto(pose, t, 1f, _skipBones);
             return;
         }
         if (s.Blend is null) return;
         WeighBlend(s);
-        for (int i = 0; i < s.Blend.Count; i++) s.Blend.ClipAt(i).AccumulateInto(pose, t, _blendScratch[i]);
+        for (int i = 0; i < s.Blend.Count; i++) s.Blend.ClipAt(i).AccumulateInto(pose, t, _blendScratch[i], _skipBones);
+    }
+
+    private const int LegBones = 1 << (int)HumanBone.LeftThigh | 1 << (int)HumanBone.LeftShin | 1 << (int)HumanBone.LeftFoot
+        | 1 << (int)HumanBone.RightThigh | 1 << (int)HumanBone.RightShin | 1 << (int)HumanBone.RightFoot;
+
+    // bones left as they were this frame (see Evaluate)
+    private int _skipBones;
+
+    /// <summary>Whether the last frame left the legs in their earlier pose.</summary>
+    public bool LegsWaited { get; private set; }
+
+    /// <summary>
+    /// Only meshes hang on the legs: no collider, sound, holster or anything else that play might
+    /// read. Asked each time, so a thing hung on a leg makes it exact from that frame on.
+    /// </summary>
+    private static bool LegsOnlyDrawn(HumanoidRig rig) =>
+        OnlyDrawn(rig.Bone(HumanBone.LeftThigh)) && OnlyDrawn(rig.Bone(HumanBone.RightThigh));
+
+    private static bool OnlyDrawn(SceneObject o)
+    {
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is not (Rendering.MeshRenderer or Rendering.InstancedMeshRenderer)) return false;
+        for (int i = 0; i < o.ChildCount; i++)
+            if (!OnlyDrawn(o.ChildAt(i))) return false;
+        return true;
     }
 
     private bool WriteCurves(AnimationState s, float t)
@@ -544,6 +578,7 @@ public sealed partial class AnimationController : Component
         }
         for (int b = 0; b < HumanoidRig.BoneCount; b++)
         {
+            if ((_skipBones & (1 << b)) != 0) continue;
             var bone = rig.Bone((HumanBone)b);
             if (b == (int)HumanBone.Hips) bone.SetLocalPose(rig.RestPosition(HumanBone.Hips) + hipsOffset, _final[b]);
             else bone.LocalRotation = _final[b];

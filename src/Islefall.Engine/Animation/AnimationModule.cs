@@ -18,15 +18,31 @@ public sealed class AnimationModule : EngineModule
         if (!_controllers.Contains(c)) _controllers.Add(c);
     }
 
+    /// <summary>
+    /// Beyond this distance from the camera, in metres, a character's legs are posed only every
+    /// <see cref="FarLegsInterval"/>th frame (0: always every frame). Nothing play reads hangs on
+    /// legs, so this changes only the drawing; see <see cref="AnimationController.Evaluate"/>.
+    /// </summary>
+    public float FarLegsDistance { get; set; } = 30f;
+
+    public int FarLegsInterval { get; set; } = 3;
+
     protected internal override void OnAnimate(float frameTime)
     {
+        var camera = Runtime.GetModule<Rendering.RenderWorld>()?.ActiveCamera;
+        bool lod = camera is not null && FarLegsDistance > 0f && FarLegsInterval > 1;
+        var eye = lod ? camera!.Owner.Position : default;
+        float farSq = FarLegsDistance * FarLegsDistance;
+        int frame = Runtime.Clock.FrameCount;
         // controllers created during the pass wait for the next frame
         int n = _controllers.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _controllers[i];
             if (!c.IsActiveAndEnabled) continue;
-            c.Evaluate(frameTime);
+            // staggered: a third of the far ones pose their legs each frame
+            bool wait = lod && (frame + i) % FarLegsInterval != 0 && System.Numerics.Vector3.DistanceSquared(c.Owner.Position, eye) > farSq;
+            c.Evaluate(frameTime, wait);
         }
     }
 

@@ -149,13 +149,15 @@ public sealed partial class SceneObject
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/'))
+        // walked by spans, not split: callers look paths up inside frames
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             if (part.Length == 0) continue;
             SceneObject? next = null;
             foreach (var c in current._children)
             {
-                if (c.IsAlive && c.Name == part) { next = c; break; }
+                if (c.IsAlive && part.SequenceEqual(c.Name)) { next = c; break; }
             }
             if (next is null) return null;
             current = next;

@@ -61,8 +61,8 @@ public static class PhysicsLayers
         return mask;
     }
 
-    /// <summary>Every layer except the given ones.</summary>
-    public static int AllExcept(params int[] layers)
+    /// <summary>Every layer except the given ones (a span: callers ask inside frames).</summary>
+    public static int AllExcept(params ReadOnlySpan<int> layers)
     {
         int mask = Everything;
         foreach (var l in layers) mask &= ~(1 << l);

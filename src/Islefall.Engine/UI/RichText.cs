@@ -24,12 +24,32 @@ public static class RichText
         ["yellow"] = Color.Yellow,
     };
 
-    public static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan>? into = null, bool markup = true) =>
-        Parse(text, baseColor, into ?? new List<RichSpan>(), markup, new List<Color>(), new System.Text.StringBuilder());
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan = Named.GetAlternateLookup<ReadOnlySpan<char>>();
 
-    /// <summary>The same, with the caller's scratch lists: a label laid out again makes no garbage of its own.</summary>
-    internal static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan> into, bool markup, List<Color> colors, System.Text.StringBuilder sb)
+    // the texts of small numbers, made once: a counter or a countdown in markup shows a new number
+    // every second, and its span is one of these
+    private const int NumberTexts = 1024;
+    private static readonly string[] Numbers = MakeNumbers();
+
+    private static string[] MakeNumbers()
     {
+        var t = new string[NumberTexts];
+        for (int i = 0; i < t.Length; i++) t[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return t;
+    }
+
+    public static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan>? into = null, bool markup = true) =>
+        Parse(text, baseColor, into ?? new List<RichSpan>(), markup, new List<Color>(), new System.Text.StringBuilder(), new List<string>());
+
+    /// <summary>
+    /// The same, with the caller's scratch lists: a label laid out again makes no garbage of its own.
+    /// A span whose text the last parse into <paramref name="into"/> had too, or a small number, takes
+    /// that string rather than a new one.
+    /// </summary>
+    internal static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan> into, bool markup, List<Color> colors, System.Text.StringBuilder sb, List<string> previous)
+    {
+        previous.Clear();
+        foreach (var span in into) previous.Add(span.Text);
         into.Clear();
         colors.Clear();
         sb.Clear();
@@ -45,7 +65,7 @@ public static class RichText
         void Flush()
         {
             if (sb.Length == 0) return;
-            into.Add(new RichSpan(sb.ToString(), Current(), bold > 0));
+            into.Add(new RichSpan(Known(sb, previous) ?? sb.ToString(), Current(), bold > 0));
             sb.Clear();
         }
 
@@ -107,13 +127,28 @@ public static class RichText
                 {
                     if (!Color.TryParseHex(v, out c)) return false;
                 }
-                else if (!Named.TryGetValue(v.ToString(), out c)) return false;
+                else if (!NamedBySpan.TryGetValue(v, out c)) return false;
                 Flush();
                 colors.Add(c);
                 return true;
             }
             return false;
         }
+    }
+
+    /// <summary>A string already made with the builder's text: a small number's, or one of <paramref name="previous"/>.</summary>
+    private static string? Known(System.Text.StringBuilder sb, List<string> previous)
+    {
+        int n = sb.Length;
+        if (n <= 4 && (n == 1 || sb[0] != '0'))
+        {
+            int value = 0;
+            for (int i = 0; i < n && value >= 0; i++) value = char.IsAsciiDigit(sb[i]) ? value * 10 + (sb[i] - '0') : -1;
+            if (value >= 0 && value < NumberTexts) return Numbers[value];
+        }
+        foreach (var p in previous)
+            if (p.Length == n && sb.Equals(p.AsSpan())) return p;
+        return null;
     }
 
     /// <summary>The text without its markup (what a reader sees).</summary>

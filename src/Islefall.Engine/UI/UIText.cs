@@ -19,8 +19,34 @@ public sealed class UIText : UIGraphic
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _partCount < 0 ? _text : _joined ??= string.Concat(_parts.AsSpan(0, _partCount));
+        set
+        {
+            _text = value ?? "";
+            _partCount = -1;
+            _joined = null;
+        }
+    }
+
+    // the label as plain parts shown one after another (SetText); -1: the one text above
+    private string[] _parts = [];
+    private int _partCount = -1;
+    private string? _joined;
+    // the parts as last laid out, translated
+    private string[] _laidParts = [];
+    private int _laidPartCount = -1;
+
+    /// <summary>
+    /// Shows <paramref name="parts"/> one after another as plain text on one line (no markup), as if they were joined, each
+    /// translated on its own, without making the joined string: a clock that changes every second,
+    /// put together from made pieces, makes no garbage. <see cref="Text"/> joins them when asked.
+    /// </summary>
+    public void SetText(params ReadOnlySpan<string> parts)
+    {
+        if (_parts.Length < parts.Length) _parts = new string[parts.Length];
+        parts.CopyTo(_parts);
+        _partCount = parts.Length;
+        _joined = null;
     }
 
     /// <summary>Height of a line's characters in reference pixels.</summary>
@@ -47,13 +73,34 @@ public sealed class UIText : UIGraphic
         var ui = Runtime.Module<UserInterface>();
         measurer ??= ui.TextMeasurer;
         // the text as shown: in the chosen language
-        string text = ui.Translate is { } translate ? translate(_text) : _text;
+        bool parts = _partCount >= 0;
+        string text = parts ? PartsKey : ui.Translate is { } translate ? translate(_text) : _text;
+        bool partsChanged = parts && TranslateParts(ui.Translate);
         var size = Rect.Size;
         (string, float, float, float, TextAnchor, bool, bool, Color, ITextMeasurer?, float) key = (text, FontSize, size.X, size.Y, Alignment, RichTextEnabled, Wrap, Color, measurer, LineSpacing);
-        if (key.Equals(_laidOutFor) && _laidOutFor.M is not null) return _pieces;
+        if (!partsChanged && key.Equals(_laidOutFor) && _laidOutFor.M is not null) return _pieces;
         _laidOutFor = key;
         DoLayout(text, measurer, size.X, size.Y);
         return _pieces;
+    }
+
+    // stands for the parts in the layout's key: they are compared on their own
+    private const string PartsKey = "\u0000parts";
+
+    /// <summary>Translates the parts into the laid-out list; true when any differs from last time.</summary>
+    private bool TranslateParts(Func<string, string>? translate)
+    {
+        if (_laidParts.Length < _partCount) Array.Resize(ref _laidParts, _partCount);
+        bool changed = _laidPartCount != _partCount;
+        for (int i = 0; i < _partCount; i++)
+        {
+            var p = _parts[i] ?? "";
+            if (translate is not null) p = translate(p);
+            if (!ReferenceEquals(p, _laidParts[i])) changed = true;
+            _laidParts[i] = p;
+        }
+        _laidPartCount = _partCount;
+        return changed;
     }
 
     // scratch of the layout, kept: a label laid out again (a counter, a timer) makes no garbage of its own
@@ -61,11 +108,18 @@ public sealed class UIText : UIGraphic
     private readonly StringBuilder _sb = new();
     private readonly StringBuilder _parseSb = new();
     private readonly List<Color> _colors = new();
+    private readonly List<string> _spanTexts = new();
 
     private void DoLayout(string text, ITextMeasurer m, float width, float height)
     {
         _pieces.Clear();
-        RichText.Parse(text, Color, _spans, RichTextEnabled, _colors, _parseSb);
+        if (ReferenceEquals(text, PartsKey))
+        {
+            _spans.Clear();
+            for (int i = 0; i < _laidPartCount; i++)
+                if (_laidParts[i].Length > 0) _spans.Add(new RichSpan(_laidParts[i], Color, false));
+        }
+        else RichText.Parse(text, Color, _spans, RichTextEnabled, _colors, _parseSb, _spanTexts);
         float lineH = FontSize * LineSpacing;
         var lines = _lines;
         lines.Clear();

@@ -67,6 +67,10 @@ public sealed class InteractiveWeapon : Component
     public RigidBody? rbody;
     public bool pickable;
     public SceneObject? button;
+
+    private bool _warned;
+    // made once: the button takes it each time the weapon comes into reach
+    private Action? _onClick;
     public SceneObject? ItemView;
     public bool show;
 
@@ -93,6 +97,9 @@ public sealed class InteractiveWeapon : Component
     }
 
     protected override void OnStart() => FindCollaborators();
+
+    // a copy clicks through to itself, not to its template
+    protected override void OnCopied() => _onClick = null;
 
     private void FindCollaborators()
     {
@@ -130,10 +137,7 @@ public sealed class InteractiveWeapon : Component
     {
         if (PickViewRoot is null || ButtomSample is null)
         {
-            Log.Warning("Finding PickViewRoot & ButtomSample");
-            PickViewRoot = Runtime.FindObject(PickList.ListPath);
-            ButtomSample = Runtime.FindObject(PickList.SamplePath);
-            FindCollaborators();
+            if (PickList.Resolve(this, ref PickViewRoot, ref ButtomSample, ref _warned)) FindCollaborators();
             return;
         }
         if (player is null || ItemView is null || rbody is null) return;
@@ -141,7 +145,7 @@ public sealed class InteractiveWeapon : Component
         if (d < showDist && !show && !rbody.IsKinematic)
         {
             if (playerInventory is not null && playerInventory.IsActiveAndEnabled) pickable = true;
-            button = PickList.AddButton(Runtime, PickViewRoot, ButtomSample, ItemView, icon ?? sprite, string.IsNullOrEmpty(displayName) ? label : displayName, OnClick);
+            button = PickList.AddButton(PickViewRoot, ButtomSample, ItemView, icon ?? sprite, string.IsNullOrEmpty(displayName) ? label : displayName, _onClick ??= OnClick);
             show = true;
         }
         else if (d > showDist && show)

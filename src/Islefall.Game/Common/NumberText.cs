@@ -20,4 +20,17 @@ public static class NumberText
 
     public static string Of(int value) =>
         (uint)value < Cached ? Texts[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string[] Pairs = MakePairs();
+
+    private static string[] MakePairs()
+    {
+        var t = new string[100];
+        for (int i = 0; i < t.Length; i++) t[i] = i.ToString("00", CultureInfo.InvariantCulture);
+        return t;
+    }
+
+    /// <summary>0 to 99 as two digits ("07"), for clocks.</summary>
+    public static string TwoDigits(int value) =>
+        (uint)value < 100 ? Pairs[value] : value.ToString("00", CultureInfo.InvariantCulture);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Islefall.Engine.Core;
 using Islefall.Engine.Services;
 using Islefall.Engine.UI;
+using Islefall.Game.Common;
 
 namespace Islefall.Game.Lobby;
 
@@ -89,7 +90,8 @@ public sealed class SignInManager : Component
             _shownSeconds = seconds;
             // whole days are left out; only a clock set back could leave more than one
             long h = seconds / 3600 % 24, m = seconds / 60 % 60, s = seconds % 60;
-            NextRewardTimeText.Text = string.Create(CultureInfo.InvariantCulture, $"{CountdownPrefix}{h:00}:{m:00}:{s:00}");
+            // in made pieces: the lobby shows this clock all the time, a new string a second would be garbage
+            NextRewardTimeText.SetText(CountdownPrefix, NumberText.TwoDigits((int)h), ":", NumberText.TwoDigits((int)m), ":", NumberText.TwoDigits((int)s));
             return;
         }
         _shownSeconds = -1;

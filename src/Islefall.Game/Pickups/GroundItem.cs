@@ -30,10 +30,17 @@ public abstract class GroundItem : Component
     public bool ground;
     public bool show;
 
+    private bool _warned;
+    // made once: the button takes it each time the item comes into reach
+    private Action? _onClick;
+
     /// <summary>How high above the ground the item rests.</summary>
     protected virtual float RestHeight => 0f;
 
     protected override void OnStart() => ItemStart();
+
+    // a copy clicks through to itself, not to its template
+    protected override void OnCopied() => _onClick = null;
 
     private bool ItemStart()
     {
@@ -49,10 +56,7 @@ public abstract class GroundItem : Component
     {
         if (PickViewRoot is null || ButtomSample is null)
         {
-            Log.Warning("Finding PickViewRoot & ButtomSample");
-            PickViewRoot = Runtime.FindObject(PickList.ListPath);
-            ButtomSample = Runtime.FindObject(PickList.SamplePath);
-            ItemStart();
+            if (PickList.Resolve(this, ref PickViewRoot, ref ButtomSample, ref _warned)) ItemStart();
             return;
         }
         if (!ground) Settle();
@@ -60,7 +64,7 @@ public abstract class GroundItem : Component
         float d = Vector3.Distance(Owner.Position, player.Position);
         if (d < Reach && !show)
         {
-            button = PickList.AddButton(Runtime, PickViewRoot, ButtomSample, ItemView, icon, label, OnClick);
+            button = PickList.AddButton(PickViewRoot, ButtomSample, ItemView, icon, label, _onClick ??= OnClick);
             show = true;
         }
         else if (d > Reach && show)

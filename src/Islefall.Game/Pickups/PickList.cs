@@ -18,31 +18,26 @@ public static class PickList
     /// <summary>The name of the template's picture, when it has one.</summary>
     public const string IconName = "Icon";
 
-    /// <summary>Adds a copy of the template under the content, with the item's picture and text, and shows the list.</summary>
-    public static SceneObject AddButton(GameRuntime rt, SceneObject list, SceneObject sample, SceneObject content, Sprite? icon, string? text, Action onClick)
+    /// <summary>
+    /// Shows a button of the list with the item's picture and text, last in the list, and shows the
+    /// list; the buttons are kept and reused (<see cref="PickListPool"/>), so pass a click handler
+    /// made once.
+    /// </summary>
+    public static SceneObject AddButton(SceneObject list, SceneObject sample, SceneObject content, Sprite? icon, string? text, Action onClick)
     {
-        var copy = rt.Copy(sample, content);
-        copy.LocalScale = sample.LocalScale;
-        copy.SetActive(true);
-        var button = copy.Get<UIButton>() ?? copy.GetInChildren<UIButton>(includeInactive: true);
-        if (button is not null)
-        {
-            button.RemoveAllClickListeners();
-            button.AddClickListener(onClick);
-            // a template with a picture of its own shows the icon there, else on the button itself
-            if (icon is not null && copy.FindChild(IconName)?.Get<UIImage>() is { } picture) picture.Sprite = icon;
-            else if (icon is not null && button.TargetGraphic is UIImage img) img.Sprite = icon;
-        }
-        if (text is not null && copy.GetInChildren<UIText>(includeInactive: true) is { } label) label.Text = text;
+        var pool = list.Get<PickListPool>() ?? list.Add<PickListPool>();
+        var entry = pool.Take(sample, content);
+        entry.Show(icon, text, onClick);
         list.SetActive(true);
-        return copy;
+        return entry.Owner;
     }
 
-    /// <summary>Destroys a button; the list hides when no other active button is left in it.</summary>
+    /// <summary>Takes a button off the list; the list hides when no other active button is left in it.</summary>
     public static void RemoveButton(SceneObject? list, SceneObject? content, SceneObject? button)
     {
         if (button is null || !button.IsAlive) return;
-        button.Destroy();
+        if (list?.Get<PickListPool>() is { } pool && button.Get<PickListEntry>() is { } entry) pool.Give(entry);
+        else button.Destroy();
         if (list is null || content is null) return;
         for (int i = 0; i < content.ChildCount; i++)
         {
@@ -50,5 +45,22 @@ public static class PickList
             if (c != button && c.ActiveSelf && !c.IsDestroyPending) return;
         }
         list.SetActive(false);
+    }
+
+    /// <summary>
+    /// Finds the list and its template when the scene gave an item none (a copy made at run time):
+    /// true once both are known. Says so in the log once, not on every frame it looks.
+    /// </summary>
+    public static bool Resolve(Component item, ref SceneObject? list, ref SceneObject? sample, ref bool warned)
+    {
+        if (list is not null && sample is not null) return true;
+        if (!warned)
+        {
+            item.Runtime.Log.Warning($"{item.Owner.Name}: no pick list given, looking for {ListPath}");
+            warned = true;
+        }
+        list ??= item.Runtime.FindObject(ListPath);
+        sample ??= item.Runtime.FindObject(SamplePath);
+        return list is not null && sample is not null;
     }
 }

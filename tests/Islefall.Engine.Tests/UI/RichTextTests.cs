@@ -61,4 +61,65 @@ public class RichTextTests
         Assert.Equal(2, text.LineCount);
         Assert.Equal("alpha beta gamma ", text.Pieces[0].Text);
     }
+
+    [Fact]
+    public void A_countdown_in_markup_laid_out_each_second_makes_no_garbage_and_shows_each_number()
+    {
+        using var ui = new UiRig();
+        var text = ui.Box("Countdown", null, System.Numerics.Vector2.Zero, new(300, 100)).Owner.Add<UIText>();
+        var labels = new string[121];
+        for (int i = 0; i < labels.Length; i++) labels[i] = $"安全区 <b><color=yellow>{i}</color></b> 后 \n开始缩减";
+        // two layouts grow the label's scratch lists to their size
+        text.Text = labels[120];
+        text.Layout();
+        text.Text = labels[119];
+        text.Layout();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 118; i >= 0; i--)
+        {
+            text.Text = labels[i];
+            text.Layout();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("0", text.Pieces[1].Text);
+        Assert.Equal("安全区 ", text.Pieces[0].Text);
+        Assert.Equal("开始缩减", text.Pieces[^1].Text);
+        Assert.Equal(0, bytes);
+        // a number with a leading zero, or past the made ones, is its own text
+        text.Text = "<b>007</b> <b>5000</b>";
+        Assert.Equal("007", text.Layout()[0].Text);
+        Assert.Equal("5000", text.Pieces[^1].Text);
+    }
+
+    [Fact]
+    public void A_label_set_in_parts_shows_them_in_a_row_translates_each_and_makes_no_garbage_when_they_change()
+    {
+        using var ui = new UiRig();
+        var text = ui.Box("Clock", null, System.Numerics.Vector2.Zero, new(300, 40)).Owner.Add<UIText>();
+        var pairs = new string[60];
+        for (int i = 0; i < pairs.Length; i++) pairs[i] = i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        text.SetText("下个奖励: ", pairs[23], ":", pairs[59], ":", pairs[59]);
+        text.Layout();
+        text.SetText("下个奖励: ", pairs[23], ":", pairs[59], ":", pairs[58]);
+        text.Layout();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 57; s >= 0; s--)
+        {
+            text.SetText("下个奖励: ", pairs[23], ":", pairs[59], ":", pairs[s]);
+            text.Layout();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(["下个奖励: ", "23", ":", "59", ":", "00"], text.Pieces.Select(p => p.Text));
+        // one after another on the line
+        for (int i = 1; i < text.Pieces.Count; i++) Assert.True(text.Pieces[i].X > text.Pieces[i - 1].X);
+        Assert.Equal("下个奖励: 23:59:00", text.Text);
+
+        // each part in the chosen language; a plain text again replaces the parts
+        ui.Ui.Translate = t => t == "下个奖励: " ? "Next reward: " : t;
+        Assert.Equal("Next reward: ", text.Layout()[0].Text);
+        text.Text = "plain";
+        Assert.Equal("plain", text.Layout()[0].Text);
+        Assert.Equal("plain", text.Text);
+    }
 }

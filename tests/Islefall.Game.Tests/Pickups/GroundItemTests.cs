@@ -157,4 +157,40 @@ public sealed class GroundItemTests : IDisposable
         Assert.Equal(20, _health.Aidkits);
         Assert.False(kit.Owner.IsAlive);
     }
+
+    [Fact]
+    public void A_button_given_back_is_reused_for_the_next_item_shows_that_item_and_picks_only_it()
+    {
+        var kit = Item<AidKit>(new Vector3(0.5f, 0, 0));
+        kit.label = "kit";
+        var ammo = Item<PickableAmmo>(new Vector3(6.5f, 0, 0));
+        ammo.label = "ammo";
+        ammo.bulletType = Islefall.Game.Combat.InteractiveWeapon.BulletType.Ammo_556;
+        var helmet = Item<PickableItem>(new Vector3(7f, 0, 0));
+        helmet.label = "helmet";
+        PlayerAt(0f);
+        var first = kit.button!;
+        PlayerAt(6.5f);
+        Assert.Equal(2, Buttons());
+        var pool = _list.Get<PickListPool>()!;
+        Assert.Equal(2, pool.Made);
+        // the kit left reach as the ammunition came: its button went to the ammunition, ahead of the helmet's
+        Assert.Same(first, ammo.button);
+        Assert.True(first.SiblingIndex < helmet.button!.SiblingIndex);
+        Assert.Equal("ammo", first.GetInChildren<UIText>(includeInactive: true)!.Text);
+        first.GetInChildren<UIButton>(includeInactive: true)!.Click();
+        _g.Frames();
+        Assert.False(ammo.Owner.IsAlive);
+        Assert.True(kit.Owner.IsAlive && helmet.Owner.IsAlive);
+        Assert.Equal(1, Buttons());
+
+        // in and out of reach many times: no new buttons, no garbage
+        for (int i = 0; i < 3; i++) { PlayerAt(20f); PlayerAt(6.5f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) { PlayerAt(20f); PlayerAt(6.5f); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, Buttons());
+        Assert.Equal(2, pool.Made);
+        Assert.Equal(0, bytes);
+    }
 }
