@@ -242,9 +242,7 @@ public partial class AIController
         if ((_listen -= Clock.FrameTime) <= 0f)
         {
             _listen = ListenSeconds;
-            // a fight moving a few metres is the same fight: the walk keeps its goal
             if (_noise is not null && _noise.Hear(Owner.Position, HearingRadius * FarFightHearingFactor, this, out var at)
-                && (!_fightWalking || Flat(at, _fightGoal) > 15f)
                 && InsideSafeCircle(at)
                 && _navigation.NearestWalkable(at, 10f, out var p))
             {
