@@ -141,7 +141,9 @@ public partial class AIController
         if (!zone.IsShrinking && zone.CurStep != _zonePlannedStep)
         {
             _zonePlannedStep = zone.CurStep;
-            if (Flat(pos, next.Position) > next.Radius * 0.9f) PlanZoneWalk(next);
+            // at the first wait a bot nobody has met yet goes looting in the circle as well, so the
+            // island is not a set of statues around a player who keeps still
+            if (Flat(pos, next.Position) > next.Radius * 0.9f || (zone.CurStep == 0 && !EnableEnemy && !action)) PlanZoneWalk(next);
         }
         else if (!_zoneWalking && (_zoneCheck -= Clock.FrameTime) <= 0f)
         {

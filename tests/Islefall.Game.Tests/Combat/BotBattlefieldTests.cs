@@ -57,9 +57,9 @@ public sealed class BotBattlefieldTests : IDisposable
     }
 
     [Fact]
-    public void A_bot_inside_the_next_circle_stays_where_it_is()
+    public void A_bot_inside_the_next_circle_stays_where_it_is_after_the_first_wait()
     {
-        StillZone(new Vector3(100f, 0f, 0f), 60f);
+        StillZone(new Vector3(100f, 0f, 0f), 60f, step: 1);
         var b = _a.Bot(0f, at: new Vector3(120f, 0f, 0f));
         _a.G.Frames(120);
         Assert.False(b.IsWalkingToZone);
