@@ -69,10 +69,7 @@ public sealed class BattleSeries : EngineModule
                 _reported = true;
                 Finished++;
                 // the same point of every battle: its result, with the battle still loaded
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect();
-                double mb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+                double mb = SettledMegabytes();
                 Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"series: battle {Finished} of {Battles} done, managed memory {mb:0.0} MB"));
                 Report?.Invoke(rec.ResultJson(_sceneName, Seed, new Dictionary<string, object> { ["battle"] = Finished, ["battleSeconds"] = Math.Round(Runtime.Clock.Time - _sceneStart, 3), ["managedMB"] = Math.Round(mb, 1) }));
             }
@@ -86,7 +83,19 @@ public sealed class BattleSeries : EngineModule
             return;
         }
         if (_sceneName == "Menu" && _sceneFrames == LobbyFrames)
+        {
+            // between battles, with none loaded: what a leak would keep shows here, whatever map comes next
+            if (Finished > 0) Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"series: lobby after battle {Finished}, managed memory {SettledMegabytes():0.0} MB"));
             (Runtime.FindObject("StartGame")?.GetInChildren<UIButton>())?.Click();
+        }
+    }
+
+    private static double SettledMegabytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
     }
 
     /// <summary>The lobby button of whichever result panel is up.</summary>

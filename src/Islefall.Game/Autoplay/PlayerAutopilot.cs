@@ -29,6 +29,9 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     /// <summary>Health below which it uses an aid kit.</summary>
     public float HealBelow = 55f;
 
+    /// <summary>Health below which it heals even in the middle of a fight.</summary>
+    public float DesperateBelow = 20f;
+
     /// <summary>Health it wants left after walking back into the safe circle through the zone.</summary>
     public float ZoneReserve = 45f;
 
@@ -45,6 +48,18 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     public float AimError = 4f;
 
     public float AimErrorSeconds = 0.5f;
+
+    /// <summary>Degrees beside the bot's outline at which it still pulls the trigger.</summary>
+    public float FireSlack = 1.5f;
+
+    /// <summary>Out of sight this long, a bot seen again takes a fresh reaction.</summary>
+    public float LostSightAfter = 0.25f;
+
+    /// <summary>The aim error grows by its own size for each this many degrees per second the target crosses the view.</summary>
+    public float CrossingSpeedPerError = 30f;
+
+    /// <summary>Extra share of aim error while the autopilot itself moves.</summary>
+    public float MovingError = 0.5f;
 
     /// <summary>The aim is wider for this long after a new target comes into sight.</summary>
     public float SettleSeconds = 1.2f;
@@ -64,11 +79,12 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     public string State { get; private set; } = "idle";
 
     private string _loggedState = "";
+    private bool _trace;
 
     private readonly List<InteractiveWeapon> _weapons = new();
     private readonly List<AIController> _bots = new();
     private readonly List<GroundItem> _items = new();
-    private SceneObject? _pickList;
+    private SceneObject? _pickList, _pickContent;
     private readonly List<Vector3> _path = new();
     private readonly NavPath _navPath = new();
     private PlayerHealthManager? _health;
@@ -106,6 +122,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         _nav = Runtime.GetModule<NavigationSystem>();
         _pickList = Runtime.FindObject(PickList.ListPath);
         _physics = Runtime.GetModule<PhysicsWorld>();
+        _trace = Environment.GetEnvironmentVariable("ISLEFALL_AUTOPILOT_TRACE") == "1";
         Input.AddSource(this);
     }
 
@@ -142,27 +159,29 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         }
         var me = _health.Owner.Position;
 
-        if (_health.Health < HealBelow && _health.Aidkits > 0 && Clock.FrameCount % 30 == 0)
-        {
-            _heal = true;
-        }
-
         Perceive(me);
         var bot = _target;
-        bool armed = _shoot is not null && _shoot.activeWeapon > 0 && _shoot.Active is { } held && held.mag + held.totalBullets > 0;
+        // hands empty for a heal or a change still count as armed when a gun carried has rounds
+        bool handsBusy = _shoot is not null && (_shoot.activeWeapon == 0 || _shoot.isChangingWeapon) && Rounds(1) + Rounds(2) > 0;
+        bool armed = handsBusy || (_shoot is not null && _shoot.activeWeapon > 0 && _shoot.Active is { } held && held.mag + held.totalBullets > 0);
+        // shot at, a player turns to the shooter rather than walking off for a better gun or loot
+        bool underFire = armed && Clock.Time - _hitAt < UnderFireFor * 2f;
         // an empty gun is no use: change to one with rounds, a tap now and then
         if (_shoot is not null && WantsOtherWeapon(_shoot) && Clock.FrameCount % 30 == 0) _change = true;
         float botDist = bot is null ? float.MaxValue : Vector3.Distance(me, _targetLastSeen);
         bool fighting = bot is not null && botDist <= FightRange && Clock.Time - _targetSeenAt < 0.5f;
         if (!fighting && TapPickButton()) return;
         if (ReturnToZone(me, fighting)) return;
-        if (!fighting && _health.Health < HealBelow && _health.Aidkits > 0 && Clock.FrameCount % 30 == 0) _heal = true;
+        // the heal puts the gun away for its whole length: a player heals in a lull or behind cover,
+        // and face to face only when it is that or fall
+        bool lull = (!fighting && !underFire) || _cover is { inCover: true };
+        if ((lull || _health.Health < DesperateBelow) && _health.Health < HealBelow && _health.Aidkits > 0 && Clock.FrameCount % 30 == 0) _heal = true;
         // with no rounds in any gun carried, a gun comes first, bot in sight or not (as rounds do below);
         // the empty hands in the middle of a change are no reason to walk off
         bool noRounds = Rounds(1) + Rounds(2) == 0;
-        if ((noRounds || (!fighting && (!armed || WantsBetterGun()))) && TryPickWeapon(me, armed)) return;
+        if ((noRounds || (!fighting && !underFire && (!armed || WantsBetterGun()))) && TryPickWeapon(me, armed)) return;
         if (!armed && SeekRounds(me)) return;
-        if (!fighting && TryLoot(me)) return;
+        if (!fighting && !underFire && TryLoot(me)) return;
 
         if (bot is null)
         {
@@ -193,7 +212,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         // the log tells what the autopilot was up to, once per change
         if (ReferenceEquals(State, _loggedState)) return;
         _loggedState = State;
-        if (Environment.GetEnvironmentVariable("ISLEFALL_AUTOPILOT_TRACE") == "1")
+        if (_trace)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autopilot: {State} at {Clock.Time:0.00} s, {_health?.Owner.Position}, holding {_shoot?.activeWeapon}{(_shoot?.isChangingWeapon == true ? "c" : "")} ({Rounds(1)} + {Rounds(2)} rounds), health {_health?.Health:0}"));
     }
 
@@ -234,7 +253,8 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         }
         if (best is not null)
         {
-            if (!ReferenceEquals(best, _target) || Clock.Time - _targetSeenAt > 1f)
+            // a new target, or one found again after losing sight of it, takes a fresh reaction
+            if (!ReferenceEquals(best, _target) || Clock.Time - _targetSeenAt > LostSightAfter)
             {
                 _reactLeft = ReactionTime * Random.Range(0.8f, 1.2f);
                 _acquiredAt = Clock.Time;
@@ -259,12 +279,14 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         return MathF.Abs(MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg) < ViewHalfAngle;
     }
 
+    private static readonly int SightMask = PhysicsLayers.AllExcept(PhysicsLayers.IgnoreRaycast);
+
     private bool ClearLine(Vector3 eye, Vector3 chest, float d)
     {
         if (_physics is null) return true;
         var dir = (chest - eye) / d;
         // the first thing on the line must be the bot itself (its capsule is on the enemy layer)
-        if (!_physics.RayCast(eye + dir * 0.5f, dir, out var hit, d, PhysicsLayers.AllExcept(PhysicsLayers.IgnoreRaycast))) return true;
+        if (!_physics.RayCast(eye + dir * 0.5f, dir, out var hit, d, SightMask)) return true;
         return hit.Collider.Owner.Tag == "Enemy" || hit.Distance > d - 0.6f;
     }
 
@@ -296,14 +318,17 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     /// <summary>Taps the first entry of the pick list, a few frames apart as a finger would.</summary>
     private bool TapPickButton()
     {
-        var content = PickList.ContentOf(_pickList);
+        // found once: the lookup by path makes garbage every frame
+        if (_pickContent is not { IsAlive: true }) _pickContent = PickList.ContentOf(_pickList);
+        var content = _pickContent;
         if (content is null || !content.ActiveInHierarchy || Clock.FrameCount % 10 != 0) return false;
         for (int i = 0; i < content.ChildCount; i++)
         {
             var b = content.ChildAt(i);
             if (!b.ActiveSelf) continue;
             var ui = b.GetInChildren<UIButton>();
-            if (ui is null) continue;
+            // guns are taken by their own rules (a tap would swap in the empty one just dropped)
+            if (ui is null || IsWeaponButton(b)) continue;
             _aim = _fire = false;
             State = "picking";
             ui.Click();
@@ -413,6 +438,15 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         return true;
     }
 
+    private bool IsWeaponButton(SceneObject button)
+    {
+        _weapons.Clear();
+        Runtime.FindAll(includeInactive: false, _weapons);
+        foreach (var w in _weapons)
+            if (ReferenceEquals(w.button, button)) return true;
+        return false;
+    }
+
     /// <summary>Walks to the nearest weapon lying in the world (a long gun when it has a pistol) and taps its pick-list button.</summary>
     private bool TryPickWeapon(Vector3 me, bool armed)
     {
@@ -446,14 +480,26 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         return true;
     }
 
+    private float _aimRefused;
+
     private void Fight(Vector3 me, AIController bot, float dist)
     {
         State = "fighting";
         _aim = true;
+        // the aim takes only a fresh press: held through a heal or a change it never comes up,
+        // so a hand lets go and presses again
+        if (_shoot is { isAiming: false } && (_aimRefused += Clock.FrameTime) > 0.3f)
+        {
+            _aimRefused = 0f;
+            _aim = false;
+        }
+        else if (_shoot is { isAiming: true }) _aimRefused = 0f;
         var target = (bot.head is { } head ? head.Position : bot.Owner.Position + new Vector3(0, 1.4f, 0));
         // a hand is never exact: a small error, drawn anew now and then
         // wide on the first flick onto a new target, settling while it tracks him
         float settle = 1f + 1.5f * MathF.Max(0f, 1f - (Clock.Time - _acquiredAt) / SettleSeconds);
+        // harder to hold on a target crossing the view, and while moving itself
+        settle *= 1f + CrossingSpeed(me, target) / CrossingSpeedPerError + (_h != 0f || _v != 0f ? MovingError : 0f);
         if ((_aimErrTimer -= Clock.FrameTime) <= 0f)
         {
             _aimErrTimer = AimErrorSeconds;
@@ -466,12 +512,34 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
         _v = dist > FightRange * 0.7f ? 0.4f : 0f;
         var active = _shoot?.Active;
         if (active is not null && active.mag <= 0 && active.totalBullets > 0) _reload = (Clock.FrameCount % 20) == 0;
-        bool onTarget = _reactLeft <= 0f && MathF.Abs(yawError) < 3f && MathF.Abs(pitchError) < 4f;
+        // it fires when the crosshair is on the bot as it sees it (the aim error is where the hand
+        // put it, not where it thinks it is): on the body's outline, or just beside it
+        var body = _cam!.Owner.InverseTransformPoint(bot.Owner.Position + new Vector3(0f, 1.1f, 0f));
+        float depth = MathF.Max(body.Z, 0.5f);
+        float offYaw = MathF.Abs(MathF.Atan2(body.X, depth)) * MathX.Rad2Deg;
+        float offPitch = MathF.Abs(MathF.Atan2(body.Y, depth)) * MathX.Rad2Deg;
+        float halfWide = MathF.Atan2(0.4f, depth) * MathX.Rad2Deg + FireSlack, halfTall = MathF.Atan2(0.9f, depth) * MathX.Rad2Deg + FireSlack;
+        bool onTarget = _reactLeft <= 0f && body.Z > 0f && offYaw < halfWide && offPitch < halfTall;
         // press and release so semi-automatic weapons fire again
         if (onTarget) _fireHold = (_fireHold + 1) % 8;
         else _fireHold = 0;
         _fire = onTarget && _fireHold < 5;
         FightFromCover(me, bot, dist);
+    }
+
+    private float _lastBearing = float.NaN, _crossing;
+
+    /// <summary>How fast the target's bearing changes, degrees per second, smoothed over a few frames.</summary>
+    private float CrossingSpeed(Vector3 me, Vector3 target)
+    {
+        float bearing = MathF.Atan2(target.X - me.X, target.Z - me.Z) * MathX.Rad2Deg;
+        if (!float.IsNaN(_lastBearing) && Clock.FrameTime > 0f)
+        {
+            float turn = MathF.Abs(MathX.WrapSigned(bearing - _lastBearing)) / Clock.FrameTime;
+            _crossing += (turn - _crossing) * 0.2f;
+        }
+        _lastBearing = bearing;
+        return _crossing;
     }
 
     /// <summary>Turns the view toward a point no faster than a hand turns a mouse; returns the errors left, degrees.</summary>
@@ -525,7 +593,10 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
             _path.Clear();
             _pathIndex = 0;
             if (_nav.FindPath(me, goal, _navPath) != NavPathStatus.Invalid)
-                foreach (var c in _navPath.Corners) _path.Add(c);
+            {
+                var corners = _navPath.Corners;
+                for (int i = 0; i < corners.Count; i++) _path.Add(corners[i]);
+            }
         }
         while (_pathIndex < _path.Count && HorizontalDistance(_path[_pathIndex], me) < 1.2f) _pathIndex++;
         return _pathIndex < _path.Count ? _path[_pathIndex] : goal;

@@ -49,6 +49,12 @@ public partial class AIController
     /// <summary>Bot fights carry farther than one gunshot near the player.</summary>
     public const float FightHearingFactor = 4f;
 
+    /// <summary>A bot not deciding yet hears a fight this many times its hearing radius away.</summary>
+    public const float FarFightHearingFactor = 15f;
+
+    /// <summary>How often a far bot listens, and the longest it walks toward one fight.</summary>
+    public const float ListenSeconds = 0.5f, FightWalkSeconds = 40f;
+
     /// <summary>An ammunition box or a weapon farther than this along the mesh is out of reach.</summary>
     public const float SupplyReach = 60f;
 
@@ -61,7 +67,9 @@ public partial class AIController
     private readonly List<GroundItem> _groundItems = new();
     private readonly List<InteractiveWeapon> _groundWeapons = new();
     private int _zonePlannedStep = -1;
-    private bool _zoneWalking;
+    private bool _zoneWalking, _fightWalking;
+    private Vector3 _fightGoal;
+    private float _listen, _fightWalkLeft;
     private Vector3 _zoneGoal;
     private float _zoneTick, _zoneCheck;
     private Component? _supply;
@@ -75,6 +83,9 @@ public partial class AIController
 
     /// <summary>True while it walks into the coming safe circle.</summary>
     public bool IsWalkingToZone => _zoneWalking;
+
+    /// <summary>True while, not deciding yet, it walks toward a fight it heard.</summary>
+    public bool IsWalkingToFight => _fightWalking;
 
     /// <summary>The ammunition box or weapon it is fetching, if any.</summary>
     public Component? Supply => _supply;
@@ -130,7 +141,9 @@ public partial class AIController
         if (!zone.IsShrinking && zone.CurStep != _zonePlannedStep)
         {
             _zonePlannedStep = zone.CurStep;
-            if (Flat(pos, next.Position) > next.Radius * 0.9f) PlanZoneWalk(next);
+            // at the first wait a bot nobody has met yet goes looting in the circle as well, so the
+            // island is not a set of statues around a player who keeps still
+            if (Flat(pos, next.Position) > next.Radius * 0.9f || (zone.CurStep == 0 && !EnableEnemy && !action)) PlanZoneWalk(next);
         }
         else if (!_zoneWalking && (_zoneCheck -= Clock.FrameTime) <= 0f)
         {
@@ -174,6 +187,9 @@ public partial class AIController
         _zoneWalking = false;
     }
 
+    /// <summary>No fight is worth a walk out into the zone.</summary>
+    private bool InsideSafeCircle(Vector3 p) => !ZoneRunning || Flat(p, _zone!.CurrentSafeZone.Position) < _zone.CurrentSafeZone.Radius;
+
     /// <summary>The zone's silent hit: a helmet takes it while it has points, else health loses half.</summary>
     public void TakeDamageOne(float damage)
     {
@@ -205,7 +221,9 @@ public partial class AIController
         if (HEALTH < 0f || IsDancing || (EnableEnemy && Ai is { IsOnGrid: true })) return;
         var agent = Ai;
         if (agent is null) return;
-        if (!_zoneWalking) return;
+        if (!_zoneWalking) FightWalkStep();
+        if (!_zoneWalking && !_fightWalking) return;
+        var goal = _zoneWalking ? _zoneGoal : _fightGoal;
         if (!agent.Enabled) agent.Enabled = true;
         if (anim is { } a)
         {
@@ -213,8 +231,35 @@ public partial class AIController
             a.SetValue(P_Speed, 1f);
             a.SetValue(P_V, 1f);
         }
-        target = _zoneGoal;
-        agent.Destination = _detourLeft > 0f ? _detour : _zoneGoal;
+        target = goal;
+        agent.Destination = _detourLeft > 0f ? _detour : goal;
+    }
+
+    /// <summary>
+    /// A bot not deciding yet hears a fight far off (shots carry) and walks toward it, so fights
+    /// draw in the bots around them; it stays dormant otherwise until the 70 m wakes it, alerted.
+    /// </summary>
+    private void FightWalkStep()
+    {
+        if ((_listen -= Clock.FrameTime) <= 0f)
+        {
+            _listen = ListenSeconds;
+            if (_noise is not null && _noise.Hear(Owner.Position, HearingRadius * FarFightHearingFactor, this, out var at)
+                && InsideSafeCircle(at)
+                && _navigation.NearestWalkable(at, 10f, out var p))
+            {
+                _fightGoal = p;
+                _fightWalking = true;
+                _fightWalkLeft = FightWalkSeconds;
+                action = true;
+            }
+        }
+        if (!_fightWalking) return;
+        if (Flat(Owner.Position, _fightGoal) < 3f || (_fightWalkLeft -= Clock.FrameTime) <= 0f)
+        {
+            _fightWalking = false;
+            if (!EnableEnemy) anim?.SetValue(P_Speed, 0f);
+        }
     }
 
     /// <summary>While deciding: the zone walk wins over roaming and over a chase that has lost the player.</summary>
@@ -254,6 +299,9 @@ public partial class AIController
     }
 
     private bool Reacted => _reactionLeft <= 0f;
+
+    /// <summary>The aim has brought the gun up onto the player (no aim solver: at once).</summary>
+    private bool GunRaised => AimIk is null || AimIk.Weight > 0.8f;
 
     /// <summary>
     /// Out of ammunition: the nearest box or lying weapon within reach along the mesh. True while

@@ -145,8 +145,8 @@ public partial class AIController
             if (d > 15f) shootDistance = d;
         }
         action = true;
-        // the cry and the shots carry: bots near a fight come to it
-        _noise?.Report(Owner.Position, this);
+        // the cry and the shots carry: bots near a fight come to where the shots came from
+        _noise?.Report(d <= WakeDistance ? tar!.Position : Owner.Position, this);
         if (c_painAudioSource is not null)
         {
             c_painAudioSource.Clip = Random.Range(0, 10) > 5 ? painClip1 : painClip2;

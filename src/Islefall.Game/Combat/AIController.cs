@@ -73,6 +73,9 @@ public partial class AIController : HealthManager
     /// <summary>Wake-up range: within it the bot is active.</summary>
     public const float WakeDistance = 70f;
 
+    /// <summary>Within it a fighting bot raises its gun at the player.</summary>
+    public const float AimRange = 20f;
+
     /// <summary>Within it the warning shows and the alert sounds.</summary>
     public const float WarnDistance = 50f;
 
@@ -216,6 +219,8 @@ public partial class AIController : HealthManager
                 {
                     action = true;
                     c_oyeAudioSource?.Play();
+                    // the shout carries: a partner near comes to where it saw the player
+                    _noise?.Report(player.Position, this);
                 }
             }
         }
@@ -294,7 +299,10 @@ public partial class AIController : HealthManager
     private void Fight(AnimationController a)
     {
         speed = dist <= 10f ? 0f : dist <= 14f ? 0.5f : 1f;
-        a.SetValue(P_Aim, dist <= 20f);
+        // answering fire from beyond the aiming range, the gun comes up too: with it hanging the
+        // shots went wherever the muzzle pointed
+        bool answering = dist > AimRange && dist <= shootDistance;
+        a.SetValue(P_Aim, dist <= AimRange || answering);
         if (dist <= 5f) speed = -1f;
         a.SetValue(P_Crouch, CanCrouch && PlayerFiring);
         if (dist <= shootDistance && !a.BoolValue(P_Reload))
@@ -304,7 +312,7 @@ public partial class AIController : HealthManager
                 _sideWait = Random.Range(0.4f, 2f);
                 sided = false;
             }
-            if (Reacted) shoot();
+            if (Reacted && (!answering || GunRaised)) shoot();
         }
     }
 

@@ -156,6 +156,23 @@ public sealed class AIControllerTests : IDisposable
     }
 
     [Fact]
+    public void Hit_from_30_m_it_raises_the_gun_before_it_answers_fire()
+    {
+        var b = _a.Bot(30f, action: true);
+        _a.G.Frames(1);
+        b.TakeDamage(new Vector3(30f, 1.2f, 0f), Vector3.UnitX, 10f);
+        float firstShotWeight = -1f;
+        for (int f = 0; f < 120 && firstShotWeight < 0f; f++)
+        {
+            b.target = _a.Player.Position;
+            _a.G.Frames(1);
+            if (b.Mag < 10f) firstShotWeight = b.AimIk!.Weight;
+        }
+        Assert.True(b.anim!.BoolValue("Aim"));
+        Assert.True(firstShotWeight > 0.8f, $"first answer at aim weight {firstShotWeight}");
+    }
+
+    [Fact]
     public void Fires_110_shots_in_all_reloading_by_the_clip_and_then_flees()
     {
         _a.Health.Health = 10000f;

@@ -56,9 +56,9 @@ public sealed class BotBattlefieldTests : IDisposable
     }
 
     [Fact]
-    public void A_bot_inside_the_next_circle_stays_where_it_is()
+    public void A_bot_inside_the_next_circle_stays_where_it_is_after_the_first_wait()
     {
-        StillZone(new Vector3(100f, 0f, 0f), 60f);
+        StillZone(new Vector3(100f, 0f, 0f), 60f, step: 1);
         var b = _a.Bot(0f, at: new Vector3(120f, 0f, 0f));
         _a.G.Frames(120);
         Assert.False(b.IsWalkingToZone);
@@ -177,7 +177,26 @@ public sealed class BotBattlefieldTests : IDisposable
         hit.TakeDamage(hit.Owner.Position, Vector3.UnitX, 10f);
         _a.G.Frames(2);
         Assert.True(listener.action);
-        Assert.True(Vector3.Distance(listener.target, hit.Owner.Position) < 1f);
+        // it heads for where the shots came from
+        Assert.True(Vector3.Distance(listener.target, _a.Player.Position) < 1f, $"heads for {listener.target}");
+    }
+
+    [Theory]
+    [InlineData(BotTiers.Normal, true)]   // 275 m: within 15 x its 20 m
+    [InlineData(BotTiers.Novice, false)]  // beyond 15 x 14 m
+    public void A_dormant_bot_walks_toward_a_fight_it_hears_far_off_and_stays_dormant(string tier, bool walks)
+    {
+        // the fight is by the player: a bot hit 30 m from him; the listener stands in the far corner
+        var hit = _a.Bot(0f, at: new Vector3(0f, 0f, -30f), facing: false);
+        var far = _a.Bot(0f, at: new Vector3(195f, 0f, 195f), facing: false);
+        far.ApplyTier(BotTiers.Find(BotTierRows.All, tier)!, 0f);
+        _a.G.Frames(2);
+        hit.TakeDamage(hit.Owner.Position, Vector3.UnitX, 10f);
+        var start = far.Owner.Position;
+        _a.G.Frames(120);
+        Assert.Equal(walks, far.IsWalkingToFight);
+        Assert.Equal(walks, Vector3.Distance(far.Owner.Position, Vector3.Zero) < Vector3.Distance(start, Vector3.Zero) - 3f);
+        Assert.False(far.EnableEnemy);
     }
 
     [Fact]

@@ -10,9 +10,9 @@ namespace Islefall.Game.Tests.Scenes;
 /// <summary>
 /// A battle's steady frames make no garbage: a collection in the middle of a fight is a visible
 /// stutter. The battle is level1 on foot with every bot awake and fighting a player kept alive;
-/// after half a minute (the effect and voice pools have grown to what the fight needs) the next
-/// ten seconds of frames must not allocate a byte (the frames where the zone moves to its next stage
-/// aside).
+/// after two minutes (the bots that heard the fight have walked in from across the island, and the
+/// effect and voice pools have grown to what the fight needs) the next ten seconds of frames must not
+/// allocate a byte (the frames where the zone moves to its next stage aside).
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
@@ -26,7 +26,7 @@ public sealed class SteadyFrameAllocationTests
         var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
         rt.RunFrame(1 / 60f);
         foreach (var b in bots) b.action = true;
-        const int warmup = 1800, measured = 600;
+        const int warmup = 7200, measured = 600;
         for (int f = 0; f < warmup; f++)
         {
             health.Health = 100f;
