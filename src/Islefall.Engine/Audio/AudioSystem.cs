@@ -24,9 +24,18 @@ public sealed class AudioSystem : EngineModule
         public int Handle = -1;
     }
 
-    private readonly List<Voice> _voices = new();
-    private readonly Stack<Voice> _free = new();
+    // a big fight can have a hundred shots and cries sounding at once; with the voices made up
+    // front a new peak of them costs no garbage in the middle of it
+    private const int ReservedVoices = 128;
+
+    private readonly List<Voice> _voices = new(ReservedVoices);
+    private readonly Stack<Voice> _free = new(ReservedVoices);
     private readonly List<AudioListener> _listeners = new();
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < ReservedVoices; i++) _free.Push(new Voice());
+    }
 
     /// <summary>Where sound goes; null plays silently.</summary>
     public IAudioDevice? Device { get; set; }

@@ -20,7 +20,20 @@ public sealed class ParticleEmitter : Component
     private Particle[] _pool = Array.Empty<Particle>();
     private uint _rng = 0x9E3779B9u;
 
-    public int Capacity { get; set; } = 64;
+    private int _capacity = 64;
+
+    /// <summary>Most particles alive at once. The pool is made when this is set, not on the first emit, so a pooled effect's first shot costs no garbage.</summary>
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            if (value == _capacity && _pool.Length == Math.Max(1, value)) return;
+            _capacity = value;
+            _pool = new Particle[Math.Max(1, value)];
+            AliveCount = 0;
+        }
+    }
 
     public float Lifetime { get; set; } = 0.5f;
 
@@ -42,7 +55,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnCreated()
     {
-        _pool = new Particle[Math.Max(1, Capacity)];
+        if (_pool.Length != Math.Max(1, _capacity)) _pool = new Particle[Math.Max(1, _capacity)];
         _rng ^= (uint)Owner.Name.GetHashCode(StringComparison.Ordinal) | 1u;
     }
 
@@ -52,7 +65,8 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnCopied()
     {
-        _pool = Array.Empty<Particle>();
+        // a copy gets its own pool now rather than at its first emit
+        _pool = new Particle[Math.Max(1, _capacity)];
         AliveCount = 0;
     }
 

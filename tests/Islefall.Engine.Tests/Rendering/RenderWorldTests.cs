@@ -85,3 +85,30 @@ public class RenderWorldTests
         Assert.Equal(0, world.Tracers.Length);
     }
 }
+
+public class EffectGarbageTests
+{
+    [Fact]
+    public void A_copied_emitters_first_burst_and_a_peak_of_voices_cost_no_garbage()
+    {
+        using var g = new TestGame();
+        var template = g.Create("Sparks");
+        template.Add<ParticleEmitter>().Capacity = 16;
+        template.SetActive(false);
+        var copy = g.Runtime.Copy(template);
+        copy.SetActive(true);
+        var emitter = copy.Get<ParticleEmitter>()!;
+        var clip = Islefall.Engine.Audio.ClipSynth.Render("shot", 0.5f, (t, _) => Islefall.Engine.Audio.ClipSynth.Sine(t, 440f));
+        var audio = g.Runtime.Module<Islefall.Engine.Audio.AudioSystem>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        emitter.Emit(2);
+        // a big fight: a hundred sounds at once, more than ever before in this game
+        for (int i = 0; i < 100; i++) audio.PlayAtPoint(clip, Vector3.Zero, 1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, emitter.AliveCount);
+        Assert.Equal(100, audio.VoiceCount);
+        Assert.Equal(0, bytes);
+    }
+}
