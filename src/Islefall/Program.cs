@@ -61,7 +61,7 @@ public static class Program
         var windowSize = new Option<string?>("--window-size", "--resolution") { Description = "Open the window at WIDTHxHEIGHT pixels (default 1280x720), e.g. for screenshots at 1920x1080; a headless run lays its screens out at that size." };
         var axis = new Option<string[]>("--axis") { Description = "Push a virtual axis, as NAME=VALUE or NAME=VALUE@FROM-TO (frames); may be repeated." };
         var checkLayout = new Option<bool>("--check-layout") { Description = "Check the screen of the last frame: print each overlap or off-screen rect, exit 1 if any." };
-        var battles = WholeNumber("--battles", "battles", 1, "Play this many battles in one run: after each result, back to the lobby and into the next battle; one RESULT line each.");
+        var battles = WholeNumber("--battles", "battles", 1, "Play this many battles in one run: after each result, back to the lobby and into the next battle; one RESULT line each. Runs headless, played by the autopilot from level1 unless --scene or scripted input say otherwise.");
         var botTier = new Option<string?>("--bot-tier") { Description = "Fix the bots' tier for this run: " + string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")")) + "." };
         var mode = new Option<string?>("--mode") { Description = "Battle mode, as if chosen in the lobby: story, summer, camera, train or ranked." };
         mode.AcceptOnlyFromAmong(Modes);
@@ -82,7 +82,6 @@ public static class Program
             if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null) errors.Add("--screenshot needs a window; leave out --headless.");
             if (parsed.GetValue(botTier) is { } bt && BotTiers.Find(BotTierRows.All, bt) is null)
                 errors.Add($"--bot-tier takes one of {string.Join(", ", BotTierRows.All.Select(t => t.Id + " (" + t.Name + ")"))}, not '{bt}'.");
-            if (parsed.GetValue(battles) is not null && !parsed.GetValue(headless)) errors.Add("--battles runs headless; add --headless.");
             try
             {
                 foreach (var p in parsed.GetValue(press) ?? []) timeline.AddPress(p);
@@ -106,7 +105,8 @@ public static class Program
 
         var options = new GameOptions
         {
-            Headless = parsed.GetValue(headless),
+            // a series of battles is a soak test: it runs headless whether or not --headless is given
+            Headless = parsed.GetValue(headless) || parsed.GetValue(battles) is not null,
             Scene = parsed.GetValue(scene),
             Frames = parsed.GetValue(frames),
             FrameTime = parsed.GetValue(dt),
@@ -117,7 +117,8 @@ public static class Program
             RenderScale = parsed.GetValue(renderScale) / 100f,
             HiddenWindow = parsed.GetValue(hidden),
             Ads = parsed.GetValue(ads),
-            Autoplay = parsed.GetValue(autoplay),
+            // a series is the autopilot's soak test unless scripted input plays it
+            Autoplay = parsed.GetValue(autoplay) || (parsed.GetValue(battles) is not null && timeline.Count == 0),
             UntilEnd = parsed.GetValue(untilEnd),
             Battles = parsed.GetValue(battles),
             BotTier = parsed.GetValue(botTier),
@@ -217,7 +218,8 @@ public static class Program
             var display = runtime.Module<Islefall.Engine.Rendering.Display>();
             (display.Width, display.Height) = size;
         }
-        string sceneName = o.Scene ?? buildList.NameAt(0);
+        // a series starts in the first battle; a plain run where the game itself starts
+        string sceneName = o.Scene ?? (o.Battles is not null ? Level1Scene.Name : buildList.NameAt(0));
         if (o.Battles is int count) return RunSeries(runtime, o, sceneName, count);
         runtime.LoadSceneNow(sceneName);
         var recorder = AttachPlayers(runtime, o);

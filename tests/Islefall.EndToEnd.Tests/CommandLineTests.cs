@@ -40,7 +40,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--resolution", "1280x")]
     [InlineData("--headless", "--bot-tier", "godlike")]
     [InlineData("--headless", "--battles", "0")]
-    [InlineData("--battles", "2")] // needs --headless
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", " ")]
     [InlineData("--screenshot", "shot.txt")]

@@ -12,8 +12,11 @@ public sealed class NavigationSystem : EngineModule
 {
     private readonly List<NavAgent> _agents = new();
 
-    /// <summary>The baked grid, or null before the first bake.</summary>
+    /// <summary>The baked grid, or null before the first bake and after its scene is gone.</summary>
     public NavGrid? Grid { get; private set; }
+
+    // the grid belongs to the scene that baked it: a lobby after a big island should not keep it
+    protected internal override void OnAttached() => Runtime.Scenes.SceneUnloading += _ => Clear();
 
     public NavGrid Bake(HeightField? terrain, IReadOnlyList<Bounds> obstacles, NavBakeSettings? settings = null)
     {

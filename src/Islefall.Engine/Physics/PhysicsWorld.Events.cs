@@ -128,7 +128,12 @@ public sealed partial class PhysicsWorld
         {
             var p = _contactEvents[i].Pair;
             // a pair that ended (and did not start again) can be reused
-            if (!_contactEvents[i].Begin && p.Count == 0 && !_activePairs.Contains(p)) _pairPool.Push(p);
+            if (!_contactEvents[i].Begin && p.Count == 0 && !_activePairs.Contains(p))
+            {
+                // a pooled pair must not keep its colliders (and a whole old island) alive
+                p.A = p.B = null!;
+                _pairPool.Push(p);
+            }
         }
         _contactEvents.Clear();
         _pairScratch.Clear();
@@ -174,6 +179,8 @@ public sealed partial class PhysicsWorld
                 var oPos = ob.Position;
                 if (NarrowPhase.Overlap(shape, rs, rot, oRot, pos, oPos)) cur.Add(other);
             }
+            // the scratch list must not keep a gone scene's shapes alive
+            _candidates.Clear();
             t.TriggerInside = cur;
             t.TriggerPrevious = prev;
 

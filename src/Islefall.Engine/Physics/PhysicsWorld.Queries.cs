@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
             var bPos = body.Position;
             if (NarrowPhase.Overlap(sphere, rs, identity, bRot, c, bPos)) results.Add(col);
         }
+        _overlapCandidates.Clear();
         return results.Count - before;
     }
 }

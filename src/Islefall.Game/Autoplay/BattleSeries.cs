@@ -19,7 +19,7 @@ public sealed class BattleSeries : EngineModule
     /// <summary>A battle still undecided after this much game time is reported as it stands and left.</summary>
     public const float BattleSeconds = 15f * 60f;
 
-    /// <summary>Battles to play; the series is done after that many results.</summary>
+    /// <summary>Battles to play; the series is done back in the lobby after that many results.</summary>
     public int Battles { get; init; } = 1;
 
     public bool Autoplay { get; init; } = true;
@@ -31,13 +31,14 @@ public sealed class BattleSeries : EngineModule
 
     public int Finished { get; private set; }
 
-    public bool Done => Finished >= Battles;
+    public bool Done => Finished >= Battles && _backInLobby;
 
     /// <summary>The recorder of the battle being played, if one is.</summary>
     public BattleRecorder? Recorder { get; private set; }
 
     private string _sceneName = "";
     private bool _reported;
+    private bool _backInLobby;
     private int _sceneFrames;
     private float _sceneStart;
 
@@ -73,7 +74,6 @@ public sealed class BattleSeries : EngineModule
                 Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"series: battle {Finished} of {Battles} done, managed memory {mb:0.0} MB"));
                 Report?.Invoke(rec.ResultJson(_sceneName, Seed, new Dictionary<string, object> { ["battle"] = Finished, ["battleSeconds"] = Math.Round(Runtime.Clock.Time - _sceneStart, 3), ["managedMB"] = Math.Round(mb, 1) }));
             }
-            if (Done) return;
             // no result panel for a battle with no end: leave it as the pause menu does
             if (rec.Decided)
             {
@@ -86,7 +86,9 @@ public sealed class BattleSeries : EngineModule
         {
             // between battles, with none loaded: what a leak would keep shows here, whatever map comes next
             if (Finished > 0) Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"series: lobby after battle {Finished}, managed memory {SettledMegabytes():0.0} MB"));
-            (Runtime.FindObject("StartGame")?.GetInChildren<UIButton>())?.Click();
+            // after the last battle the lobby is the end: its figure is the one to hold against the first
+            if (Finished >= Battles) _backInLobby = true;
+            else (Runtime.FindObject("StartGame")?.GetInChildren<UIButton>())?.Click();
         }
     }
 

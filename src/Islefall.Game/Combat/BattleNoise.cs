@@ -23,6 +23,13 @@ public sealed class BattleNoise : EngineModule
         Array.Fill(_time, float.NegativeInfinity);
     }
 
+    // the shots of a battle that is gone are nobody's news, and their shooters must not be kept alive
+    protected override void OnAttached() => Runtime.Scenes.SceneUnloading += _ =>
+    {
+        Array.Clear(_source);
+        Array.Fill(_time, float.NegativeInfinity);
+    };
+
     public void Report(Vector3 at, object source)
     {
         _at[_next] = at;

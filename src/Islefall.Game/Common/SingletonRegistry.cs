@@ -60,6 +60,11 @@ public sealed class SingletonRegistry : EngineModule
     {
         if (Runtime.QuitRequested) return;
         lock (_entries)
-            foreach (var e in _entries.Values) e.ShuttingDown = false;
+            foreach (var e in _entries.Values)
+            {
+                e.ShuttingDown = false;
+                // the old scene's instance is gone: holding it would keep that whole scene alive
+                if (e.Instance is { IsAlive: false }) e.Instance = null;
+            }
     }
 }
