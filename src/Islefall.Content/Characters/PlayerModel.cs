@@ -102,6 +102,7 @@ public static class PlayerModel
             foreach (var piece in list) CharacterKit.Hide(piece);
 
         AddHolders(rt, rig);
+        if (player.Get<ShadowCaster>() is null) player.Add<ShadowCaster>();
 
         var cloth = player.Add<ClothManager>(c =>
         {
