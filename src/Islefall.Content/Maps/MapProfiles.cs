@@ -62,7 +62,7 @@ public static class MapProfiles
                 Sea = new(0.1f, 0.5f, 0.6f), Sky = new(0.55f, 0.82f, 0.98f), Ambient = new(0.5f, 0.52f, 0.55f),
                 Walls = new Color[] { new(0.97f, 0.96f, 0.92f), new(0.6f, 0.85f, 0.9f), new(0.98f, 0.86f, 0.6f) }, Roof = new(0.2f, 0.55f, 0.75f),
                 SunPitch = 62f, FogStart = 90f, FogEnd = 380f,
-                SkyTop = new(0.22f, 0.52f, 0.92f), Clouds = 0.3f, Tone = new(new Color(1f, 1f, 0.98f), 1.14f, 1.05f),
+                SkyTop = new(0.22f, 0.52f, 0.92f), Clouds = 0.3f, Tone = new(new Color(1f, 1f, 0.98f), 1.04f, 1.04f),
             },
             Vegetation = new Vegetation { Trees = Tree.Palm, Second = Tree.Broadleaf, Bushes = 0.25f, Leaves = new(0.25f, 0.62f, 0.22f), LeavesTop = new(0.35f, 0.7f, 0.25f), Trunk = new(0.55f, 0.42f, 0.28f), Count = 1100 },
             Loot = new LootTable { ItemsPerPlot = 3, OpenLandItems = 10 },

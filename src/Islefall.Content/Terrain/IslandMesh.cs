@@ -31,7 +31,7 @@ public static class IslandMesh
         BuildObstacles(rt, layout, root, palette);
         vegetation ??= Woods;
         // a layout planted by IslandVegetation draws its plants; a bare one gets trees to look at
-        if (layout.Plants.Count > 0) IslandVegetation.Build(rt, layout, root, vegetation);
+        if (layout.Plants.Count > 0) IslandVegetation.Build(rt, layout, root, vegetation, palette);
         else BuildProps(rt, layout, root, vegetation);
         return root;
     }
@@ -252,8 +252,9 @@ public static class IslandMesh
         {
             case Vegetation.TreeKind.Broadleaf:
                 Shapes.Tube(mb, Vector3.Zero, new Vector3(0, 2.2f, 0), 0.2f, 0.14f, 6, v.Trunk);
-                Shapes.Ellipsoid(mb, new Vector3(0, 3.0f, 0), new Vector3(1.7f, 1.4f, 1.7f), 8, 5, v.Leaves);
-                Shapes.Ellipsoid(mb, new Vector3(0.5f, 3.8f, 0.3f), new Vector3(1.1f, 0.9f, 1.1f), 7, 4, v.LeavesTop);
+                // coarse crowns: a wood of them is thousands of triangles in view
+                Shapes.Ellipsoid(mb, new Vector3(0, 3.0f, 0), new Vector3(1.7f, 1.4f, 1.7f), 7, 4, v.Leaves);
+                Shapes.Ellipsoid(mb, new Vector3(0.5f, 3.8f, 0.3f), new Vector3(1.1f, 0.9f, 1.1f), 6, 3, v.LeavesTop);
                 break;
             case Vegetation.TreeKind.Palm:
             {

@@ -69,9 +69,19 @@ public static class IslandVegetation
     };
 
     /// <summary>One instanced batch per kind under <paramref name="root"/>; bushes and stones are left out at 低.</summary>
-    public static void Build(GameRuntime rt, IslandLayout layout, SceneObject root, Vegetation veg)
+    public static void Build(GameRuntime rt, IslandLayout layout, SceneObject root, Vegetation veg, BiomePalette palette)
     {
         var view = rt.CreateObject("Vegetation", root);
+        // tufts only where the ground is green: not in sand, ash or snow
+        var g = palette.GrassLow;
+        if (g.G > g.R && g.G > g.B)
+            view.Add<GrassTufts>(t =>
+            {
+                t.Layout = layout;
+                t.Root = g * 0.8f;
+                t.Tip = Color.Lerp(g, palette.Patch, 0.3f) * 1.15f;
+                t.AboveSea = palette.BeachTop + 0.6f;
+            });
         var batches = new InstancedMeshRenderer?[5];
         var quality = rt.GetModule<DesktopSettings>()?.Quality ?? RenderQuality.High;
         foreach (var plant in layout.Plants)
@@ -86,7 +96,8 @@ public static class IslandVegetation
                 if (FarMeshOf(plant.Kind, veg) is { } far)
                 {
                     batch.FarMesh = far;
-                    batch.FarDistance = 110f;
+                    // small things lose their shape sooner
+                    batch.FarDistance = plant.Kind switch { PlantKind.Bush or PlantKind.Stone => 35f, PlantKind.Boulder => 60f, _ => 110f };
                 }
                 batches[k] = batch;
             }
@@ -120,10 +131,21 @@ public static class IslandVegetation
         }),
     };
 
-    /// <summary>Seen from afar a leafy tree is one trunkless cone of five sides, as tall: a fifth of the triangles.</summary>
+    /// <summary>
+    /// Seen from afar a leafy tree is one trunkless cone of five sides, as tall: a fifth of the
+    /// triangles; a bush, a stone or a boulder a low pyramid.
+    /// </summary>
     private static Mesh? FarMeshOf(PlantKind kind, Vegetation v)
     {
-        if (kind is not (PlantKind.Tree or PlantKind.SecondTree)) return null;
+        switch (kind)
+        {
+            case PlantKind.Bush:
+                return Make("bush far", mb => mb.AddCone(Vector3.Zero, 1.1f, 0.3f, 0.9f, 4, (v.Trees is Vegetation.TreeKind.Dead ? v.Trunk : v.Leaves) * 0.85f));
+            case PlantKind.Stone:
+                return Make("stone far", mb => mb.AddCone(Vector3.Zero, 0.4f, 0.1f, 0.25f, 3, v.RockColor));
+            case PlantKind.Boulder:
+                return Make("boulder far", mb => mb.AddCone(Vector3.Zero, 1.0f, 0.4f, 1.0f, 5, v.RockColor));
+        }
         var tree = kind == PlantKind.Tree ? v.Trees : v.Second ?? v.Trees;
         if (tree is Vegetation.TreeKind.Dead or Vegetation.TreeKind.Cactus) return null;
         return Make("tree far " + tree, mb => mb.AddCone(new Vector3(0, 1.0f, 0), 1.5f, 0f, 3.4f, 5, v.Leaves));
