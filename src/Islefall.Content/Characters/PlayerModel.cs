@@ -335,8 +335,8 @@ public static class PlayerModel
         if (beard)
             EllipsoidPart(mb, new Vector3(0, 0.062f, 0.018f), new Vector3(0.098f, 0.1f, 0.1f), 10, 4, 0.5f, 1f, new Color(0.28f, 0.18f, 0.1f));
         // a close crop over the crown and down the back, so a head with no hat reads as cropped, not bald
-        EllipsoidPart(mb, new Vector3(0, 0.077f, 0.006f), new Vector3(0.098f, 0.114f, 0.107f), 10, 3, 0f, 0.36f, Stubble);
-        EllipsoidPart(mb, new Vector3(0, 0.074f, 0.0f), new Vector3(0.097f, 0.112f, 0.104f), 10, 2, 0.36f, 0.6f, Stubble, rotation: MathX.Euler(-35f, 0f, 0f));
+        // (one dome tipped back: its front edge sits above the brows, its back edge at the nape)
+        EllipsoidPart(mb, new Vector3(0, 0.077f, 0.006f), new Vector3(0.098f, 0.114f, 0.107f), 10, 4, 0f, 0.5f, Stubble, rotation: MathX.Euler(-25f, 0f, 0f));
     }
 
     private static readonly Color Stubble = new(0.2f, 0.14f, 0.1f);

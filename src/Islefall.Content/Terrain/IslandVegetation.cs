@@ -98,6 +98,8 @@ public static class IslandVegetation
                     batch.FarMesh = far;
                     // small things lose their shape sooner
                     batch.FarDistance = plant.Kind switch { PlantKind.Bush or PlantKind.Stone => 35f, PlantKind.Boulder => 60f, _ => 110f };
+                    // 低 takes the far forms sooner
+                    if (quality == RenderQuality.Low) batch.FarDistance *= 0.6f;
                 }
                 batches[k] = batch;
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Engine.Core;
+using Islefall.Engine.Prefs;
 using Islefall.Engine.Rendering;
 
 namespace Islefall.Content.Terrain;
@@ -12,7 +13,8 @@ namespace Islefall.Content.Terrain;
 /// </summary>
 public static class SeaMesh
 {
-    public const float Cell = 8f;
+    /// <summary>Side of a grid cell: the waves' vertices; finer at 高 only.</summary>
+    public static float CellSize(RenderQuality q) => q == RenderQuality.High ? 8f : 16f;
 
     /// <summary>Grid cells per block side.</summary>
     private const int Block = 16;
@@ -21,14 +23,16 @@ public static class SeaMesh
     {
         var f = layout.Terrain;
         float sea = layout.SeaLevel;
+        float cell = CellSize(rt.GetModule<DesktopSettings>()?.Quality ?? RenderQuality.High);
         float x0 = f.Origin.X, z0 = f.Origin.Y;
-        int nx = (int)MathF.Ceiling(f.WidthX / Cell), nz = (int)MathF.Ceiling(f.WidthZ / Cell);
+        int nx = (int)MathF.Ceiling(f.WidthX / cell), nz = (int)MathF.Ceiling(f.WidthZ / cell);
         var shallow = palette.ShallowSea;
         var deepColour = palette.Sea;
         var material = new Material(Color.White) { Surface = SurfaceKind.Water };
         var obj = rt.CreateObject("Sea", root);
         var mb = new MeshBuilder();
         var index = new int[(Block + 1) * (Block + 1)];
+        bool Dry(float x, float z) => f.Covers(x, z) && f.HeightAt(x, z) > sea + 1.2f;
         for (int bz = 0; bz < nz; bz += Block)
             for (int bx = 0; bx < nx; bx += Block)
             {
@@ -38,7 +42,7 @@ public static class SeaMesh
                 {
                     ref int slot = ref index[(j - bz) * (Block + 1) + (i - bx)];
                     if (slot >= 0) return slot;
-                    float x = x0 + i * Cell, z = z0 + j * Cell;
+                    float x = x0 + i * cell, z = z0 + j * cell;
                     float ground = f.Covers(x, z) ? f.HeightAt(x, z) : layout.Settings.SeaFloor;
                     float depth = sea - ground;
                     var c = Color.Lerp(shallow, deepColour, MathX.Clamp01((depth - 0.5f) / 3.2f));
@@ -50,9 +54,9 @@ public static class SeaMesh
                 for (int j = bz; j < Math.Min(nz, bz + Block); j++)
                     for (int i = bx; i < Math.Min(nx, bx + Block); i++)
                     {
-                        float x = x0 + i * Cell, z = z0 + j * Cell;
+                        float x = x0 + i * cell, z = z0 + j * cell;
                         // a cell whose four corners stand well above the water is land: nothing to draw
-                        if (Dry(layout, x, z) && Dry(layout, x + Cell, z) && Dry(layout, x, z + Cell) && Dry(layout, x + Cell, z + Cell)) continue;
+                        if (Dry(x, z) && Dry(x + cell, z) && Dry(x, z + cell) && Dry(x + cell, z + cell)) continue;
                         int a = Vertex(i, j), b = Vertex(i + 1, j), c = Vertex(i, j + 1), d = Vertex(i + 1, j + 1);
                         mb.AddIndexTriangle(a, c, b);
                         mb.AddIndexTriangle(b, c, d);
@@ -65,7 +69,7 @@ public static class SeaMesh
 
         // the still ring beyond the grid, out to the horizon
         mb.Clear();
-        float xe = x0 + nx * Cell, ze = z0 + nz * Cell;
+        float xe = x0 + nx * cell, ze = z0 + nz * cell;
         float far = MathF.Max(f.WidthX, f.WidthZ) * 4f;
         var deep = deepColour.WithAlpha(0f);
         var inner = new[] { new Vector3(x0, sea, z0), new Vector3(xe, sea, z0), new Vector3(xe, sea, ze), new Vector3(x0, sea, ze) };
@@ -93,7 +97,4 @@ public static class SeaMesh
         if (Vector3.Cross(p1 - p0, p2 - p0).Y >= 0f) mb.AddIndexTriangle(i0, i1, i2);
         else mb.AddIndexTriangle(i0, i2, i1);
     }
-
-    private static bool Dry(IslandLayout layout, float x, float z) =>
-        layout.Terrain.Covers(x, z) && layout.Terrain.HeightAt(x, z) > layout.SeaLevel + 1.2f;
 }
