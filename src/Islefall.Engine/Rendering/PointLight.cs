@@ -17,11 +17,11 @@ public sealed class PointLight : Component
     public float Intensity { get; set; }
 
     /// <summary>How long a flash lasts, seconds.</summary>
-    public float FlashTime { get; set; } = 0.06f;
+    public float FlashTime { get; set; } = 0.07f;
 
     private float _left;
 
-    public void Flash(float intensity = 1.6f)
+    public void Flash(float intensity = 2.2f)
     {
         Intensity = intensity;
         _left = FlashTime;

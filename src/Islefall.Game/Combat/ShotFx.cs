@@ -37,9 +37,9 @@ public sealed class ShotFx : EngineModule
         _scene = scene;
         var root = Runtime.CreateObject("ShotFx");
         for (int i = 0; i < Lights; i++) _lights[i] = Runtime.CreateObject("MuzzleLight", root).Add<PointLight>();
-        _smoke = Emitter(root, "Smoke", 48, new Color(0.72f, 0.72f, 0.7f, 0.55f), life: 1.1f, speed: 0.6f, spread: 35f, gravity: -0.35f, size: 0.09f, grow: 3f);
-        _casings = Emitter(root, "Casings", 24, new Color(0.85f, 0.66f, 0.25f), life: 0.7f, speed: 2.4f, spread: 20f, gravity: 9.81f, size: 0.025f, grow: 0f);
-        _dust = Emitter(root, "Dust", 64, new Color(0.62f, 0.56f, 0.46f, 0.6f), life: 0.8f, speed: 1.4f, spread: 60f, gravity: -0.2f, size: 0.1f, grow: 2.5f);
+        _smoke = Emitter(root, "Smoke", 64, new Color(0.78f, 0.78f, 0.76f, 0.35f), life: 0.9f, speed: 0.5f, spread: 40f, gravity: -0.4f, size: 0.04f, grow: 2.5f);
+        _casings = Emitter(root, "Casings", 24, new Color(0.95f, 0.75f, 0.3f), life: 0.7f, speed: 2.4f, spread: 20f, gravity: 9.81f, size: 0.03f, grow: 0f);
+        _dust = Emitter(root, "Dust", 64, new Color(0.62f, 0.56f, 0.46f, 0.5f), life: 0.8f, speed: 1.4f, spread: 60f, gravity: -0.2f, size: 0.06f, grow: 2.5f);
         _blood = Emitter(root, "BloodPuff", 32, new Color(0.55f, 0.04f, 0.04f, 0.7f), life: 0.45f, speed: 0.9f, spread: 50f, gravity: 1.5f, size: 0.08f, grow: 2f);
         return true;
     }
@@ -68,7 +68,7 @@ public sealed class ShotFx : EngineModule
         light.Owner.Position = at + forward * 0.2f;
         light.Flash();
         if (Quality == RenderQuality.Low) return;
-        Emit(_smoke!, at + forward * 0.15f, forward, 2);
+        Emit(_smoke!, at + forward * 0.15f, forward, 3);
         // the casing leaves to the right and up
         var right = Vector3.Cross(Vector3.UnitY, forward);
         if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
