@@ -231,14 +231,15 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         return true;
     }
 
-    private Vector4 _pointPos = new(0f, -1e6f, 0f, 1f);
+    private Vector4 _pointPos;
     private Vector3 _pointColor;
 
     /// <summary>The brightest point light whose reach is in view this frame; none lights nothing.</summary>
     private void PickPointLight(RenderWorld world, in Frustum frustum)
     {
         _pointColor = Vector3.Zero;
-        _pointPos = new Vector4(0f, -1e6f, 0f, 1f);
+        // a zero reach tells the shader there is none
+        _pointPos = Vector4.Zero;
         float best = 0f;
         var lights = world.PointLights;
         for (int i = 0; i < lights.Count; i++)

@@ -23,12 +23,15 @@ internal static class Shaders
             vec3 n = normalize(worldNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 amb = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
-            vec3 toPoint = pointPos.xyz - worldPos;
-            float pd = length(toPoint);
-            float pa = clamp(1.0 - pd / pointPos.w, 0.0, 1.0);
-            vec3 flash = pointColor * (pa * pa) * (0.3 + 0.7 * max(dot(n, toPoint / max(pd, 0.001)), 0.0));
+            // no flash this frame (the usual case): the branch is the same for every vertex
+            if (pointPos.w > 0.0) {
+                vec3 toPoint = pointPos.xyz - worldPos;
+                float pd = length(toPoint);
+                float pa = clamp(1.0 - pd / pointPos.w, 0.0, 1.0);
+                amb += pointColor * (pa * pa) * (0.3 + 0.7 * max(dot(n, toPoint / max(pd, 0.001)), 0.0));
+            }
             vec3 sun = base * lightColor * ndl * (1.0 - unlit);
-            vec3 c = mix(base * (amb + flash), base, unlit);
+            vec3 c = mix(base * amb, base, unlit);
             SUN_OUT
             fragColor = vec4(grade(c + sun) + toneOff, colDiffuse.a * color.a);
             float d = length(viewPos - worldPos);
