@@ -277,7 +277,7 @@ internal sealed unsafe class WorldPasses : IDisposable
     {
         var mb = new MeshBuilder();
         var toSun = -Vector3.Normalize(sunDir);
-        int count = (int)MathF.Round((quality == RenderQuality.High ? 34 : 16) * Math.Clamp(sky.CloudCover, 0f, 1f)) + 2;
+        int count = quality == RenderQuality.High ? (int)MathF.Round(34 * Math.Clamp(sky.CloudCover, 0f, 1f)) + 2 : (int)MathF.Round(8 * Math.Clamp(sky.CloudCover, 0f, 1f)) + 1;
         // a fixed sequence: the same sky every time it is built
         uint h = 0x9E3779B9u;
         float Next()

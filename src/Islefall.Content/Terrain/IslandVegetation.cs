@@ -68,7 +68,7 @@ public static class IslandVegetation
         _ => 0.4f,
     };
 
-    /// <summary>One instanced batch per kind under <paramref name="root"/>; bushes and stones are left out at 低.</summary>
+    /// <summary>One instanced batch per kind under <paramref name="root"/>; bushes are left out at 低, stones below 高.</summary>
     public static void Build(GameRuntime rt, IslandLayout layout, SceneObject root, Vegetation veg, BiomePalette palette)
     {
         var view = rt.CreateObject("Vegetation", root);
@@ -86,7 +86,9 @@ public static class IslandVegetation
         var quality = rt.GetModule<DesktopSettings>()?.Quality ?? RenderQuality.High;
         foreach (var plant in layout.Plants)
         {
-            if (quality == RenderQuality.Low && plant.Kind is PlantKind.Bush or PlantKind.Stone) continue;
+            // stones only at 高, bushes from 中
+            if (plant.Kind == PlantKind.Stone && quality != RenderQuality.High) continue;
+            if (plant.Kind == PlantKind.Bush && quality == RenderQuality.Low) continue;
             int k = (int)plant.Kind;
             if (batches[k] is not { } batch)
             {
