@@ -39,9 +39,39 @@ public sealed class RenderBench : IBenchmark
         var window = opened.Window;
         try
         {
+            // --quality low|medium|high: the 画质 level, with the view distance following it as in the game
+            int qi = Array.IndexOf(args, "--quality");
+            if (qi >= 0 && qi + 1 < args.Length)
+            {
+                runtime.Module<Islefall.Engine.Prefs.DesktopSettings>().Quality = args[qi + 1] switch
+                {
+                    "low" => Islefall.Engine.Prefs.RenderQuality.Low,
+                    "medium" => Islefall.Engine.Prefs.RenderQuality.Medium,
+                    _ => Islefall.Engine.Prefs.RenderQuality.High,
+                };
+                runtime.Module<Islefall.Game.Common.DesktopSettingsEffects>();
+            }
             runtime.LoadSceneNow(0);
             window.Renderer.DrawScene = false;
             var empty = Measure(window, frames, out long emptyBytes);
+            // --foot-only: level1 from the plane and on foot alone, for quick before/after pairs
+            if (Array.IndexOf(args, "--foot-only") >= 0)
+            {
+                window.Renderer.DrawScene = true;
+                runtime.LoadSceneNow(Level1Scene.Name);
+                var plane = Measure(window, frames, out long planeBytes);
+                runtime.LoadSceneNow(Level1Scene.OnFootName);
+                var onFoot = Measure(window, frames, out long onFootBytes);
+                Report("(a) empty frame", empty, emptyBytes, frames);
+                Report("(c) level1, plane", plane, planeBytes, frames);
+                Report("(d) level1, on foot", onFoot, onFootBytes, frames);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    on foot level1 draws {window.Renderer.DrawnObjects} meshes and instances in {window.Renderer.DrawCalls} calls, {window.Renderer.DrawnTriangles} triangles"));
+                if (sampler is not null)
+                    foreach (var (type, count) in sampler.Top(12)) Console.WriteLine($"allocation samples: {count,4} {type}");
+                runtime.Shutdown();
+                return 0;
+            }
             runtime.LoadSceneNow(DemoScene.Name);
             window.Renderer.DrawScene = true;
             var demo = Measure(window, frames, out long demoBytes);

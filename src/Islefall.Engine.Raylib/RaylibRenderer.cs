@@ -25,8 +25,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
     private bool[] _grouped = new bool[256];
+    // the shaders of this frame: the plain pair, or the shadowed pair at 高
     private Shader _lit;
     private Shader _instancedLit;
+    private Shader _plainLit, _plainInstanced, _shadowLit, _shadowInstanced;
+    private Loc _pl, _pli, _sl, _sli, _lw;
+    private int _lightVP, _lightVPi, _texel, _texeli;
+    private WorldPasses? _passes;
+    private ShadowPass? _shadow;
     private RMaterial _litMaterial;
     private RMaterial _instancedMaterial;
     private Font _font;
@@ -36,7 +42,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     private struct Loc
     {
-        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogStart, FogEnd, FogOn, Unlit;
+        public int LightDir, LightColor, Ambient, AmbientGround, PointPos, PointColor, ViewPos, FogColor, FogStart, FogEnd, FogOn, Unlit;
+        public WorldPasses.ToneLoc Tone;
     }
 
     /// <summary>Meshes and instances drawn in the last frame (after culling).</summary>
@@ -93,11 +100,32 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     internal void Load(byte[]? fontData, int[] codepoints, int fontSize)
     {
-        _lit = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        _instancedLit = LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
-        _instancedLit.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_instancedLit, "instanceTransform");
-        _l = Locations(_lit);
-        _li = Locations(_instancedLit);
+        _plainLit = LoadShaderFromMemory(Shaders.VertexSource, Shaders.Fragment);
+        _plainInstanced = LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
+        _plainInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_plainInstanced, "instanceTransform");
+        _shadowLit = LoadShaderFromMemory(Shaders.ShadowedVertex, Shaders.ShadowedFragment);
+        _shadowInstanced = LoadShaderFromMemory(Shaders.ShadowedInstancedVertex, Shaders.ShadowedFragment);
+        _shadowInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shadowInstanced, "instanceTransform");
+        // the shadow map rides in the material's occlusion slot
+        _shadowLit.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(_shadowLit, "shadowMap");
+        _shadowInstanced.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(_shadowInstanced, "shadowMap");
+        _pl = Locations(_plainLit);
+        _pli = Locations(_plainInstanced);
+        _sl = Locations(_shadowLit);
+        _sli = Locations(_shadowInstanced);
+        _lightVP = GetShaderLocation(_shadowLit, "lightVP");
+        _lightVPi = GetShaderLocation(_shadowInstanced, "lightVP");
+        _texel = GetShaderLocation(_shadowLit, "shadowTexel");
+        _texeli = GetShaderLocation(_shadowInstanced, "shadowTexel");
+        _lit = _plainLit;
+        _instancedLit = _plainInstanced;
+        _l = _pl;
+        _li = _pli;
+        _passes = new WorldPasses(_meshes);
+        _passes.Load();
+        _lw = Locations(_passes.WaterShader);
+        _shadow = new ShadowPass(_meshes);
+        _shadow.Load();
         _litMaterial = LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _instancedMaterial = LoadMaterialDefault();
@@ -130,6 +158,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         LightDir = GetShaderLocation(s, "lightDir"),
         LightColor = GetShaderLocation(s, "lightColor"),
         Ambient = GetShaderLocation(s, "ambient"),
+        AmbientGround = GetShaderLocation(s, "ambientGround"),
+        PointPos = GetShaderLocation(s, "pointPos"),
+        PointColor = GetShaderLocation(s, "pointColor"),
+        Tone = WorldPasses.ToneLocations(s),
         ViewPos = GetShaderLocation(s, "viewPos"),
         FogColor = GetShaderLocation(s, "fogColor"),
         FogStart = GetShaderLocation(s, "fogStart"),
@@ -145,7 +177,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var lighting = scene.Lighting;
         DrawnObjects = DrawnTriangles = DrawCalls = 0;
         var world = Runtime.GetModule<RenderWorld>();
-        var sky = Convert.Color(lighting.SkyColor);
+        var sky = Convert.Color(lighting.Tone.Apply(lighting.SkyColor));
         bool scaled = DrawScene && _renderScale < 1f && world?.ActiveCamera is not null && PrepareScaled();
         if (scaled)
         {
@@ -199,6 +231,30 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         return true;
     }
 
+    private Vector4 _pointPos;
+    private Vector3 _pointColor;
+
+    /// <summary>The brightest point light whose reach is in view this frame; none lights nothing.</summary>
+    private void PickPointLight(RenderWorld world, in Frustum frustum)
+    {
+        _pointColor = Vector3.Zero;
+        // a zero reach tells the shader there is none
+        _pointPos = Vector4.Zero;
+        float best = 0f;
+        var lights = world.PointLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var p = lights[i];
+            if (p.Intensity <= best || p.Range <= 0f || !p.Owner.ActiveInHierarchy) continue;
+            var at = p.Owner.Position;
+            if (!frustum.Intersects(at, p.Range)) continue;
+            best = p.Intensity;
+            var c = Convert.Point(at);
+            _pointPos = new Vector4(c, p.Range);
+            _pointColor = Convert.Rgb(p.Color) * p.Intensity;
+        }
+    }
+
     private void SetFrameUniforms(Shader s, in Loc l, RenderWorld world, Vector3 eye, Scene scene)
     {
         var lighting = scene.Lighting;
@@ -208,8 +264,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         SetShaderValue(s, l.LightDir, dir, ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.LightColor, lc, ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.Ambient, Convert.Rgb(lighting.AmbientColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.AmbientGround, Convert.Rgb(lighting.GroundAmbient ?? lighting.AmbientColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.PointPos, _pointPos, ShaderUniformDataType.Vec4);
+        SetShaderValue(s, l.PointColor, _pointColor, ShaderUniformDataType.Vec3);
+        WorldPasses.SetTone(s, l.Tone, lighting.Tone);
         SetShaderValue(s, l.ViewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(s, l.FogColor, Convert.Rgb(lighting.FogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(s, l.FogColor, Convert.Rgb(lighting.Tone.Apply(lighting.FogColor)), ShaderUniformDataType.Vec3);
         SetShaderValue(s, l.FogStart, lighting.FogStart, ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogEnd, lighting.FogEnd, ShaderUniformDataType.Float);
         SetShaderValue(s, l.FogOn, scene.FogEnabled ? 1f : 0f, ShaderUniformDataType.Float);
@@ -230,6 +290,28 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         };
         var frustum = cam.GetFrustum(display.Aspect);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        var quality = Runtime.GetModule<Prefs.DesktopSettings>()?.Quality ?? Prefs.RenderQuality.High;
+        var sunDir = world.Sun?.Direction ?? new Vector3(-0.3f, -1f, 0.4f);
+        // the sun's shadow map (高 only), over the ground just ahead of the camera
+        bool shadows = world.Sun is not null && scene.Lighting.Shadows
+            && _shadow!.Render(world, pos + cam.Owner.Forward * (ShadowPass.Extent * 0.25f), sunDir, ShadowPass.MapSize(quality), cam.NearClip, cam.FarClip);
+        _lit = shadows ? _shadowLit : _plainLit;
+        _instancedLit = shadows ? _shadowInstanced : _plainInstanced;
+        _l = shadows ? _sl : _pl;
+        _li = shadows ? _sli : _pli;
+        _litMaterial.Shader = _lit;
+        _instancedMaterial.Shader = _instancedLit;
+        var depthMap = shadows ? _shadow!.DepthTexture : default;
+        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = depthMap;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = depthMap;
+        if (shadows)
+        {
+            SetShaderValueMatrix(_shadowLit, _lightVP, _shadow!.LightViewProjection);
+            SetShaderValueMatrix(_shadowInstanced, _lightVPi, _shadow.LightViewProjection);
+            SetShaderValue(_shadowLit, _texel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+            SetShaderValue(_shadowInstanced, _texeli, 1f / _shadow.Size, ShaderUniformDataType.Float);
+        }
+        PickPointLight(world, frustum);
         SetFrameUniforms(_lit, _l, world, eye, scene);
         SetFrameUniforms(_instancedLit, _li, world, eye, scene);
         BeginMode3D(camera);
@@ -255,6 +337,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             // (both forms: a mesh that several objects share is drawn instanced when they are in view together)
             Prewarm(mesh);
             if (r.FarMesh is { TriangleCount: > 0 } farMesh) Prewarm(farMesh);
+            if (_passes!.TakeWater(r)) continue;
             var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
             float radius = b.Extents.Length();
             float d = Vector3.Distance(b.Center, pos);
@@ -353,13 +436,32 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             DrawnTriangles += n * mesh.TriangleCount + nFar * (farMesh?.TriangleCount ?? 0);
         }
 
+        // the sky after the solid meshes, at the far plane: only the pixels they left are shaded.
+        // At 低 the cleared horizon colour stands for it.
+        if (scene.Lighting.Sky is { } skyStyle && quality != Prefs.RenderQuality.Low)
+            _passes!.DrawSky(skyStyle, scene.Lighting.Tone, sunDir, pos, cam.FarClip, Runtime.Clock.Time, quality);
+        int drawn = DrawnObjects, tris = DrawnTriangles;
+        SetFrameUniforms(_passes!.WaterShader, _lw, world, eye, scene);
+        _passes.DrawWater(frustum, Runtime.Clock.Time, quality, ref drawn, ref tris);
+        DrawnObjects = drawn;
+        DrawnTriangles = tris;
+        if (Runtime.GetModule<ImpactMarks>() is { } marks) _passes.DrawMarks(marks, scene, frustum, quality);
+        // the soft discs stand in for the shadow map where there is none
+        if (!shadows && Runtime.GetModule<ShadowCasters>() is { } casters) _passes.DrawShadows(casters.All, frustum, Vector3.Normalize(sunDir));
+
         var emitters = world.Emitters;
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
-            var color = Convert.Color(e.Color);
             foreach (ref readonly var p in e.Particles)
-                if (frustum.Intersects(p.Position, e.Size)) DrawCube(Convert.Point(p.Position), e.Size, e.Size, e.Size, color);
+            {
+                // smoke and dust swell and thin out as they age
+                float age = p.Life > 0f ? Math.Clamp(p.Age / p.Life, 0f, 1f) : 0f;
+                float size = e.Size * (1f + e.Grow * age);
+                if (!frustum.Intersects(p.Position, size)) continue;
+                var c = e.FadeOut ? e.Color.WithAlpha(e.Color.A * (1f - age)) : e.Color;
+                DrawCube(Convert.Point(p.Position), size, size, size, Convert.Color(c));
+            }
         }
         foreach (ref readonly var t in world.Tracers)
         {
@@ -483,8 +585,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _ownsFont = false;
         if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
         _scaled = default;
-        if (_lit.Id != 0) UnloadShader(_lit);
-        if (_instancedLit.Id != 0) UnloadShader(_instancedLit);
-        _lit = _instancedLit = default;
+        _passes?.Dispose();
+        _passes = null;
+        _shadow?.Dispose();
+        _shadow = null;
+        if (_plainLit.Id != 0) UnloadShader(_plainLit);
+        if (_plainInstanced.Id != 0) UnloadShader(_plainInstanced);
+        if (_shadowLit.Id != 0) UnloadShader(_shadowLit);
+        if (_shadowInstanced.Id != 0) UnloadShader(_shadowInstanced);
+        _lit = _instancedLit = _plainLit = _plainInstanced = _shadowLit = _shadowInstanced = default;
     }
 }

@@ -16,9 +16,10 @@ namespace Islefall.Content.Characters;
 /// </summary>
 public static class BotModel
 {
-    private static readonly Color Suit = new(0.2f, 0.21f, 0.24f);
-    private static readonly Color SuitDark = new(0.15f, 0.16f, 0.18f);
-    private static readonly Color Armour = new(0.08f, 0.08f, 0.09f);
+    // steel-blue fatigues no wardrobe piece has, light enough to read as a soldier, not a silhouette
+    private static readonly Color Suit = new(0.28f, 0.32f, 0.4f);
+    private static readonly Color SuitDark = new(0.2f, 0.23f, 0.3f);
+    private static readonly Color Armour = new(0.15f, 0.16f, 0.19f);
     private static readonly Color Marking = new(0.85f, 0.12f, 0.1f);
     private static readonly Color Visor = new(1f, 0.2f, 0.15f);
 
@@ -94,6 +95,7 @@ public static class BotModel
             });
         }
 
+        bot.Add<ShadowCaster>();
         var holder = PlayerModel.AddHolders(rt, rig);
         return WeaponModels.Rifle(rt, holder);
     }

@@ -26,8 +26,11 @@ public static class MonsterModel
     /// Builds a monster of <paramref name="kind"/> on <paramref name="monster"/>, whose rig exists
     /// (BotAnimation.Attach made it). Returns its "muzzle": the lens or the lamp it attacks from.
     /// </summary>
-    public static SceneObject Build(GameRuntime rt, SceneObject monster, HumanoidRig rig, MonsterKind kind) =>
-        kind == MonsterKind.Camera ? BuildCamera(rt, rig) : BuildTrain(rt, rig);
+    public static SceneObject Build(GameRuntime rt, SceneObject monster, HumanoidRig rig, MonsterKind kind)
+    {
+        monster.Add<ShadowCaster>().Radius = kind == MonsterKind.Camera ? 0.45f : 0.6f;
+        return kind == MonsterKind.Camera ? BuildCamera(rt, rig) : BuildTrain(rt, rig);
+    }
 
     private static SceneObject BuildCamera(GameRuntime rt, HumanoidRig rig)
     {

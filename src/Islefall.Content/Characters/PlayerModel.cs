@@ -102,6 +102,7 @@ public static class PlayerModel
             foreach (var piece in list) CharacterKit.Hide(piece);
 
         AddHolders(rt, rig);
+        if (player.Get<ShadowCaster>() is null) player.Add<ShadowCaster>();
 
         var cloth = player.Add<ClothManager>(c =>
         {
@@ -333,7 +334,12 @@ public static class PlayerModel
         Box(mb, new Vector3(0, 0.025f, 0.1f), new Vector3(0.04f, 0.008f, 0.012f), new Color(0.6f, 0.3f, 0.28f));
         if (beard)
             EllipsoidPart(mb, new Vector3(0, 0.062f, 0.018f), new Vector3(0.098f, 0.1f, 0.1f), 10, 4, 0.5f, 1f, new Color(0.28f, 0.18f, 0.1f));
+        // a close crop over the crown and down the back, so a head with no hat reads as cropped, not bald
+        // (one dome tipped back: its front edge sits above the brows, its back edge at the nape)
+        EllipsoidPart(mb, new Vector3(0, 0.077f, 0.006f), new Vector3(0.098f, 0.114f, 0.107f), 10, 4, 0f, 0.5f, Stubble, rotation: MathX.Euler(-25f, 0f, 0f));
     }
+
+    private static readonly Color Stubble = new(0.2f, 0.14f, 0.1f);
 
     private static void Sunglasses(MeshBuilder mb)
     {

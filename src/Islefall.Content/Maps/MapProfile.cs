@@ -38,7 +38,8 @@ public sealed record MapProfile
     public bool Festive { get; init; }
 
     /// <summary>The island of this map for the game's seed.</summary>
-    public IslandLayout Layout(int seed) => CoverProps.Furnish(IslandGenerator.Generate(Island with { Seed = seed + SeedOffset }));
+    public IslandLayout Layout(int seed) =>
+        IslandVegetation.Plant(PlotDressing.Furnish(CoverProps.Furnish(IslandGenerator.Generate(Island with { Seed = seed + SeedOffset }))), Vegetation);
 
     /// <summary>The same map on an island of another size (small ones make fast tests), with its plots scaled to fit.</summary>
     public MapProfile Sized(int cells)
@@ -58,6 +59,8 @@ public sealed record MapProfile
         Palette = Palette with
         {
             Sky = Engine.Rendering.Color.Lerp(Palette.Sky, new(1f, 0.84f, 0.62f), 0.3f),
+            SkyTop = Engine.Rendering.Color.Lerp(Palette.SkyTop, new(0.3f, 0.45f, 0.85f), 0.5f),
+            Tone = new(new Engine.Rendering.Color(1.05f, 1f, 0.94f), 1.12f, 1.05f),
             Sun = new(1f, 0.86f, 0.62f),
             Ambient = Engine.Rendering.Color.Lerp(Palette.Ambient, new(0.62f, 0.48f, 0.4f), 0.5f),
             Walls = new Engine.Rendering.Color[] { new(0.98f, 0.92f, 0.72f), new(0.55f, 0.85f, 0.86f), new(0.98f, 0.7f, 0.72f) },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Content.Sounds;
 using Islefall.Content.Strings;
+using Islefall.Content.Terrain;
 using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
@@ -49,18 +50,11 @@ public static class DemoScene
 
     private static void BuildWorld(GameRuntime rt, Scene scene)
     {
-        scene.FogEnabled = true;
-        var l = scene.Lighting;
-        l.SkyColor = new Color(0.62f, 0.75f, 0.88f);
-        // fog the colour of the sky, so the far sea melts into it
-        l.FogColor = l.SkyColor;
-        l.FogStart = 40f;
-        l.FogEnd = 190f;
-        l.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-
-        var sun = rt.CreateObject("Sun");
-        sun.Rotation = MathX.Euler(50f, 35f, 0f);
-        sun.Add<DirectionalLight>().Color = new Color(1f, 0.95f, 0.85f);
+        SceneLook.Light(rt, scene, new BiomePalette
+        {
+            Sky = new Color(0.62f, 0.75f, 0.88f), Ambient = new Color(0.45f, 0.47f, 0.52f), Sun = new Color(1f, 0.95f, 0.85f),
+            FogStart = 40f, FogEnd = 190f,
+        });
 
         var camObj = rt.CreateObject("Main Camera");
         camObj.Position = new Vector3(0f, 32f, -95f);

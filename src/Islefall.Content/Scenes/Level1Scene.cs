@@ -58,17 +58,7 @@ public static class Level1Scene
         ArgumentNullException.ThrowIfNull(map);
         if (GlobalData.b_isSummer) map = map.Summer();
         if (GlobalData.b_isRanking) map = map with { Bots = map.Bots with { Count = RankedBots } };
-        var p = map.Palette;
-        scene.FogEnabled = true;
-        var l = scene.Lighting;
-        l.SkyColor = p.Sky;
-        l.FogColor = l.SkyColor;
-        l.FogStart = p.FogStart;
-        l.FogEnd = p.FogEnd;
-        l.AmbientColor = p.Ambient;
-        var sun = rt.CreateObject("Sun");
-        sun.Rotation = MathX.Euler(p.SunPitch, p.SunYaw, 0f);
-        sun.Add<DirectionalLight>().Color = p.Sun;
+        SceneLook.Light(rt, scene, map.Palette);
 
         var layout = map.Layout(rt.Seed);
         var island = IslandBuilder.Build(rt, layout);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Content.Sounds;
 using Islefall.Content.Strings;
+using Islefall.Content.Terrain;
 using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
 using Islefall.Engine.Rendering;
@@ -21,15 +22,11 @@ public static class PracticeScene
     public static void Build(GameRuntime rt, Scene scene)
     {
         rt.CreateObject("GameScene").Add<Islefall.Game.Loading.GameScene>();
-        scene.FogEnabled = true;
-        var l = scene.Lighting;
-        l.SkyColor = new Color(0.64f, 0.76f, 0.88f);
-        l.FogColor = l.SkyColor;
-        l.FogStart = 60f;
-        l.FogEnd = 220f;
-        var sun = rt.CreateObject("Sun");
-        sun.Rotation = MathX.Euler(55f, 30f, 0f);
-        sun.Add<DirectionalLight>().Color = new Color(1f, 0.96f, 0.88f);
+        SceneLook.Light(rt, scene, new BiomePalette
+        {
+            Sky = new Color(0.64f, 0.76f, 0.88f), Sun = new Color(1f, 0.96f, 0.88f), SunPitch = 55f, SunYaw = 30f,
+            FogStart = 60f, FogEnd = 220f,
+        });
 
         var yard = rt.CreateObject("Yard");
         Block(rt, yard, "Ground", new Vector3(0, -0.5f, 30), new Vector3(60, 1, 90), new Color(0.55f, 0.6f, 0.45f), "Ground");

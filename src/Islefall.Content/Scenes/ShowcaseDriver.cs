@@ -62,6 +62,8 @@ public sealed class ShowcaseDriver : Component
             {
                 _player.Fire("Shooting");
                 _shotTimer = 0.22f;
+                // the flash, smoke and casing a real shot shows
+                if (Gun.FindChild(Meshes.WeaponModels.MuzzleName) is { } muzzle) Runtime.Module<Islefall.Game.Combat.ShotFx>().Muzzle(muzzle.Position, muzzle.Forward);
             }
         }
         if (Label is null) return;

@@ -18,7 +18,7 @@ public static class CoverMarkers
         int marked = 0;
         foreach (var ob in layout.Obstacles)
         {
-            if (ob.Kind is ObstacleKind.Floor or ObstacleKind.Roof) continue;
+            if (ob.Kind is ObstacleKind.Floor or ObstacleKind.Roof or ObstacleKind.Trunk) continue;
             var o = rt.FindObject("Island/Buildings/" + ob.Name);
             if (o is null) continue;
             CoverEdge.MarkBox(o, ob.Center, ob.Size);

@@ -28,6 +28,6 @@ public static class CoverProps
             obstacles.Add(new($"{name}/Crate", ObstacleKind.Crate, new Vector3(c.X + 8.5f, y + CrateSize * 0.5f, c.Z - 7f), new Vector3(CrateSize, CrateSize, CrateSize)));
             obstacles.Add(new($"{name}/Rock", ObstacleKind.Rock, new Vector3(c.X - 8f, y + 0.45f, c.Z + 7.5f), new Vector3(1.6f, 0.9f, 1.2f)));
         }
-        return new IslandLayout(layout.Settings, layout.Terrain, layout.Plots, obstacles);
+        return new IslandLayout(layout.Settings, layout.Terrain, layout.Plots, obstacles) { Plants = layout.Plants };
     }
 }

@@ -28,6 +28,9 @@ public sealed class IslandLayout
 
     public IReadOnlyList<IslandObstacle> Obstacles { get; }
 
+    /// <summary>Trees, bushes and rocks on open land (<see cref="IslandVegetation"/>); the trunks and boulders are obstacles too.</summary>
+    public IReadOnlyList<Plant> Plants { get; init; } = Array.Empty<Plant>();
+
     /// <summary>Centre of the island at sea level.</summary>
     public Vector3 Center => new(Terrain.Origin.X + Terrain.WidthX * 0.5f, SeaLevel, Terrain.Origin.Y + Terrain.WidthZ * 0.5f);
 

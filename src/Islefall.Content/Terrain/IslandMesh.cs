@@ -27,9 +27,12 @@ public static class IslandMesh
         palette ??= Temperate;
         var root = rt.CreateObject("IslandView", parent);
         BuildTerrain(rt, layout, root, palette);
-        BuildSea(rt, layout, root, palette);
+        SeaMesh.Build(rt, layout, root, palette);
         BuildObstacles(rt, layout, root, palette);
-        BuildProps(rt, layout, root, vegetation ?? Woods);
+        vegetation ??= Woods;
+        // a layout planted by IslandVegetation draws its plants; a bare one gets trees to look at
+        if (layout.Plants.Count > 0) IslandVegetation.Build(rt, layout, root, vegetation, palette);
+        else BuildProps(rt, layout, root, vegetation);
         return root;
     }
 
@@ -49,6 +52,7 @@ public static class IslandMesh
         var field = layout.Terrain.Resample(RenderStep);
         var terrain = rt.CreateObject("TerrainView", root);
         var material = new Material(Color.White);
+        var blend = new GroundBlend(layout, palette);
         int chunksX = (field.SizeX + ChunkCells - 1) / ChunkCells;
         int chunksZ = (field.SizeZ + ChunkCells - 1) / ChunkCells;
         for (int cz = 0; cz < chunksZ; cz++)
@@ -64,10 +68,10 @@ public static class IslandMesh
                 if (!any) continue;
                 var chunk = rt.CreateObject($"Chunk {cx},{cz}", terrain);
                 var r = chunk.Add<MeshRenderer>();
-                r.Mesh = ChunkMesh($"island {cx},{cz}", field, palette, layout.SeaLevel, x0, z0, nx, nz, 1, 0f);
+                r.Mesh = ChunkMesh($"island {cx},{cz}", field, blend, x0, z0, nx, nz, 1, 0f);
                 // far off, every other sample; a skirt hangs from its edges over the cracks where
                 // it meets a finer neighbour
-                r.FarMesh = ChunkMesh($"island {cx},{cz} far", field, palette, layout.SeaLevel, x0, z0, nx, nz, 2, FarSkirt);
+                r.FarMesh = ChunkMesh($"island {cx},{cz} far", field, blend, x0, z0, nx, nz, 2, FarSkirt);
                 r.FarDistance = FarChunkDistance;
                 r.Material = material;
             }
@@ -78,7 +82,7 @@ public static class IslandMesh
 
     private const float FarSkirt = 3f;
 
-    private static Mesh ChunkMesh(string name, HeightField field, BiomePalette palette, float sea, int x0, int z0, int nx, int nz, int step, float skirt)
+    private static Mesh ChunkMesh(string name, HeightField field, GroundBlend blend, int x0, int z0, int nx, int nz, int step, float skirt)
     {
         // the samples used along each axis: every step-th, and the chunk's last one always
         var xs = Samples(x0, nx, step);
@@ -96,7 +100,7 @@ public static class IslandMesh
                 var n = field.NormalAt(x, z);
                 pos.Add(new Vector3(x, h, z));
                 nrm.Add(n);
-                col.Add(GroundColor(palette, x, z, h, sea, 1f - n.Y));
+                col.Add(blend.At(x, z, h, n));
             }
         for (int j = 0; j < rows - 1; j++)
             for (int i = 0; i < w - 1; i++)
@@ -158,30 +162,6 @@ public static class IslandMesh
         else { idx.Add(c); idx.Add(b); }
     }
 
-    private static void BuildSea(GameRuntime rt, IslandLayout layout, SceneObject root, BiomePalette palette)
-    {
-        // a grid of 64 m cells (see AddGrid), in blocks that the fog's end can cull
-        const int blocks = 4, cellsPerBlock = 9;
-        var c = layout.Center;
-        float half = MathF.Max(layout.Terrain.WidthX, layout.Terrain.WidthZ) * 1.5f;
-        float cell = 2f * half / (blocks * cellsPerBlock);
-        var y = layout.SeaLevel;
-        var colour = palette.Sea;
-        var material = new Material(Color.White);
-        var sea = rt.CreateObject("Sea", root);
-        var mb = new MeshBuilder();
-        for (int bz = 0; bz < blocks; bz++)
-            for (int bx = 0; bx < blocks; bx++)
-            {
-                mb.Clear();
-                var corner = new Vector3(c.X - half + bx * cellsPerBlock * cell, y, c.Z - half + bz * cellsPerBlock * cell);
-                mb.AddGrid(corner, cell, cellsPerBlock, cellsPerBlock, colour);
-                var r = rt.CreateObject($"Sea {bx},{bz}", sea).Add<MeshRenderer>();
-                r.Mesh = mb.Build($"sea {bx},{bz}");
-                r.Material = material;
-            }
-    }
-
     private static Color ObstacleColor(BiomePalette p, ObstacleKind kind, int plot) => kind switch
     {
         ObstacleKind.Wall => p.Walls[plot % p.Walls.Length],
@@ -201,6 +181,8 @@ public static class IslandMesh
         var order = new List<string>();
         foreach (var ob in layout.Obstacles)
         {
+            // the vegetation draws its own
+            if (ob.Kind is ObstacleKind.Trunk or ObstacleKind.Boulder) continue;
             int slash = ob.Name.IndexOf('/');
             string group = slash > 0 ? ob.Name[..slash] : ob.Name;
             if (!groups.TryGetValue(group, out var mb))
@@ -208,7 +190,8 @@ public static class IslandMesh
                 groups[group] = mb = new MeshBuilder();
                 order.Add(group);
             }
-            mb.AddBox(ob.Center, ob.Size, ObstacleColor(palette, ob.Kind, order.Count));
+            if (PlotDressing.Draws(ob.Kind)) PlotDressing.Draw(mb, ob);
+            else mb.AddBox(ob.Center, ob.Size, ObstacleColor(palette, ob.Kind, order.Count));
         }
         var view = rt.CreateObject("BuildingsView", root);
         var material = new Material(Color.White);
@@ -223,7 +206,7 @@ public static class IslandMesh
     private static void BuildProps(GameRuntime rt, IslandLayout layout, SceneObject root, Vegetation veg)
     {
         var mb = new MeshBuilder();
-        Tree(mb, veg);
+        Tree(mb, veg, veg.Trees);
         var treeMesh = mb.Build("tree " + veg.Trees);
         mb.Clear();
         mb.AddBox(new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.7f, 0.9f), veg.RockColor);
@@ -262,15 +245,16 @@ public static class IslandMesh
         }
     }
 
-    /// <summary>One tree of the island's kind, its foot at the origin.</summary>
-    private static void Tree(MeshBuilder mb, Vegetation v)
+    /// <summary>One tree of <paramref name="kind"/> in the island's colours, its foot at the origin.</summary>
+    internal static void Tree(MeshBuilder mb, Vegetation v, Vegetation.TreeKind kind)
     {
-        switch (v.Trees)
+        switch (kind)
         {
             case Vegetation.TreeKind.Broadleaf:
                 Shapes.Tube(mb, Vector3.Zero, new Vector3(0, 2.2f, 0), 0.2f, 0.14f, 6, v.Trunk);
-                Shapes.Ellipsoid(mb, new Vector3(0, 3.0f, 0), new Vector3(1.7f, 1.4f, 1.7f), 8, 5, v.Leaves);
-                Shapes.Ellipsoid(mb, new Vector3(0.5f, 3.8f, 0.3f), new Vector3(1.1f, 0.9f, 1.1f), 7, 4, v.LeavesTop);
+                // coarse crowns: a wood of them is thousands of triangles in view
+                Shapes.Ellipsoid(mb, new Vector3(0, 3.0f, 0), new Vector3(1.7f, 1.4f, 1.7f), 7, 4, v.Leaves);
+                Shapes.Ellipsoid(mb, new Vector3(0.5f, 3.8f, 0.3f), new Vector3(1.1f, 0.9f, 1.1f), 6, 3, v.LeavesTop);
                 break;
             case Vegetation.TreeKind.Palm:
             {

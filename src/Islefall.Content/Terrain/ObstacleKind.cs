@@ -26,4 +26,19 @@ public enum ObstacleKind
 
     /// <summary>A boulder: low cover.</summary>
     Rock,
+
+    /// <summary>The trunk of a tree: blocks walking and shots, drawn by the vegetation; too thin for cover.</summary>
+    Trunk,
+
+    /// <summary>A boulder on open land, drawn by the vegetation: low cover.</summary>
+    Boulder,
+
+    /// <summary>Two oil drums side by side: low cover.</summary>
+    Barrels,
+
+    /// <summary>A burnt-out car: low cover, climbed like a ledge.</summary>
+    Wreck,
+
+    /// <summary>A wooden fence along a plot's edge: low, thin cover.</summary>
+    Fence,
 }

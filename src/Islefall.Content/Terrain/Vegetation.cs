@@ -8,6 +8,12 @@ public sealed record Vegetation
     public enum TreeKind { Conifer, Broadleaf, Palm, Cactus, Dead }
 
     public TreeKind Trees { get; init; } = TreeKind.Conifer;
+
+    /// <summary>A second kind growing in stands among the first; null for none.</summary>
+    public TreeKind? Second { get; init; }
+
+    /// <summary>Share of the tree tries that are bushes.</summary>
+    public float Bushes { get; init; } = 0.2f;
     public Color Leaves { get; init; } = new(0.2f, 0.48f, 0.24f);
     public Color LeavesTop { get; init; } = new(0.24f, 0.54f, 0.27f);
     public Color Trunk { get; init; } = new(0.45f, 0.3f, 0.18f);

@@ -13,4 +13,6 @@ public sealed class Material
 
     /// <summary>Unlit materials ignore the light (sky domes, muzzle flashes).</summary>
     public bool Lit { get; set; }
+
+    public SurfaceKind Surface { get; set; }
 }

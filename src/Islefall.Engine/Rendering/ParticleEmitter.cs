@@ -48,6 +48,12 @@ public sealed class ParticleEmitter : Component
 
     public Color Color { get; set; } = new(1f, 0.8f, 0.3f);
 
+    /// <summary>How much a particle grows over its life (1 = twice its size at the end): smoke, dust.</summary>
+    public float Grow { get; set; }
+
+    /// <summary>Thins out toward the end of its life.</summary>
+    public bool FadeOut { get; set; }
+
     public int AliveCount { get; private set; }
 
     /// <summary>The living particles are the first <see cref="AliveCount"/> entries.</summary>

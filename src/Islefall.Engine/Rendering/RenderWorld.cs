@@ -16,6 +16,7 @@ public sealed class RenderWorld : EngineModule
     private readonly List<InstancedMeshRenderer> _instanced = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<PointLight> _points = new();
     private readonly Tracer[] _tracers = new Tracer[MaxTracers];
     private int _tracerCount;
 
@@ -26,6 +27,8 @@ public sealed class RenderWorld : EngineModule
     public IReadOnlyList<InstancedMeshRenderer> InstancedRenderers => _instanced;
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    public IReadOnlyList<PointLight> PointLights => _points;
 
     public ReadOnlySpan<Tracer> Tracers => _tracers.AsSpan(0, _tracerCount);
 
@@ -54,6 +57,8 @@ public sealed class RenderWorld : EngineModule
     internal void Unregister(DirectionalLight l) => _lights.Remove(l);
     internal void Register(ParticleEmitter e) => AddOnce(_emitters, e);
     internal void Unregister(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Register(PointLight l) => AddOnce(_points, l);
+    internal void Unregister(PointLight l) => _points.Remove(l);
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {
@@ -77,6 +82,7 @@ public sealed class RenderWorld : EngineModule
     protected internal override void OnAnimate(float frameTime)
     {
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].Step(frameTime);
+        for (int i = 0; i < _points.Count; i++) _points[i].Fade(frameTime);
         for (int i = 0; i < _tracerCount; i++)
         {
             _tracers[i].Remaining -= frameTime;

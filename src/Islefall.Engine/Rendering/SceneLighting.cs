@@ -14,4 +14,16 @@ public sealed class SceneLighting
 
     /// <summary>Distance where fog hides everything.</summary>
     public float FogEnd { get; set; } = 300f;
+
+    /// <summary>Ambient light from below (the ground's bounce); null takes <see cref="AmbientColor"/> from every side.</summary>
+    public Color? GroundAmbient { get; set; }
+
+    /// <summary>The grade of the whole 3D frame.</summary>
+    public ToneCurve Tone { get; set; } = ToneCurve.Neutral;
+
+    /// <summary>The sun's shadow map may be drawn (at 高); off for small indoor stages that need none.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>A gradient sky with sun and clouds; null draws the plain <see cref="SkyColor"/>.</summary>
+    public SkyStyle? Sky { get; set; }
 }

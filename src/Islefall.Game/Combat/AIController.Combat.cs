@@ -111,7 +111,12 @@ public partial class AIController
     /// <summary>Muzzle flash, a tracer from the muzzle and, on a hit, sparks or blood at the hit point.</summary>
     public void DrawShoot(Vector3 destination, Vector3 targetNormal, SceneObject? parent, bool placeSparks, bool placeBulletHole, bool BLOOD)
     {
-        if (muzzle is not null) muzzle.GetInChildren<ParticleEmitter>()?.Emit(2);
+        if (muzzle is not null)
+        {
+            muzzle.GetInChildren<ParticleEmitter>()?.Emit(2);
+            Runtime.Module<ShotFx>().Muzzle(muzzle.Position, muzzle.Forward);
+        }
+        if (placeSparks) Runtime.Module<ShotFx>().Hit(destination, targetNormal, BLOOD);
         instantShot = GetObj_Bullet();
         if (instantShot is not null)
         {

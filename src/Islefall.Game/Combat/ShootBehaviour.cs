@@ -339,8 +339,11 @@ public sealed class ShootBehaviour : GenericBehaviour
             (gunMuzzle.Get<ParticleEmitter>() ?? gunMuzzle.GetInChildren<ParticleEmitter>())?.Emit(2);
             var rot = gunMuzzle.Rotation;
             Effects?.Tracer(gunMuzzle.Position + gunMuzzle.Forward, rot, destination);
+            Runtime.Module<ShotFx>().Muzzle(gunMuzzle.Position, gunMuzzle.Forward);
         }
-        if (placeSparks) Effects?.Impact(destination, targetNormal, BLOOD);
+        if (!placeSparks) return;
+        Effects?.Impact(destination, targetNormal, BLOOD);
+        Runtime.Module<ShotFx>().Hit(destination, targetNormal, BLOOD);
     }
 
     /// <summary>The running shot's decay: the kick swings back, automatic and burst fire go on, and the cycle ends at 0.2.</summary>

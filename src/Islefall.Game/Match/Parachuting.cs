@@ -105,6 +105,7 @@ public sealed class Parachuting : Component
 
     private void Land()
     {
+        Runtime.Module<Combat.ShotFx>().Landing(Owner.Position);
         c_rig.Drag = 0f;
         c_mainCamera.Owner.SetActive(true);
         b_landFinish = true;

@@ -30,8 +30,9 @@ public sealed class CoverSceneTests : IDisposable
         foreach (var ob in layout.Obstacles)
         {
             var edges = _g.Runtime.FindObject("Island/Buildings/" + ob.Name)!.GetAll<CoverEdge>();
-            // a thin wall's two long faces; every face of a block, platform, crate or rock; nothing on floors and roofs
-            int expected = ob.Kind switch { ObstacleKind.Wall or ObstacleKind.LowWall => 2, ObstacleKind.Floor or ObstacleKind.Roof => 0, _ => 4 };
+            // a thin wall's or fence's two long faces; every face of a block, platform, crate, rock,
+            // wreck or drum pair; nothing on floors, roofs and tree trunks (too thin to hide behind)
+            int expected = ob.Kind switch { ObstacleKind.Wall or ObstacleKind.LowWall or ObstacleKind.Fence => 2, ObstacleKind.Floor or ObstacleKind.Roof or ObstacleKind.Trunk => 0, _ => 4 };
             Assert.True(expected == edges.Count, $"{ob.Name}: {edges.Count} faces");
             foreach (var e in edges) Assert.Equal(ob.Size.Y, e.height, 3);
         }
