@@ -19,7 +19,8 @@ namespace Islefall.Engine.Hosting;
 /// <item>stored desktop settings and key bindings (the others read them when they attach);</item>
 /// <item>the interface (pointer and layout at the start of the frame), the menu input gate, the
 /// advertising stand-in, navigation;</item>
-/// <item>physics (its steps), animation, then particles and tracers (the animation phase);</item>
+/// <item>physics (its steps), animation, then particles and tracers (the animation phase), bullet
+/// marks and the characters' shadow casters;</item>
 /// <item>the display, thumbnails, audio (voices released at the end of the frame);</item>
 /// <item>the settings applier last, since it puts the settings into the display, audio and bindings.</item>
 /// </list>
@@ -39,6 +40,8 @@ public static class EngineModules
         rt.AddModule(new PhysicsWorld());
         rt.AddModule(new AnimationModule());
         rt.AddModule(new RenderWorld());
+        rt.AddModule(new ImpactMarks());
+        rt.AddModule(new ShadowCasters());
         rt.AddModule(new Display());
         rt.AddModule(new Snapshots());
         rt.AddModule(new AudioSystem());

@@ -9,20 +9,12 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Scenes;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class WorldLookTests : IDisposable
 {
-    private const int Cells = 160;
-    private readonly GameFixture _g = new(buildList: new BuildList()
-        .Add(Level1Scene.Name, (rt, s) => Level1Scene.Build(rt, s, Cells, inPlane: false)));
+    private const int Cells = TestScenes.Cells;
+    private readonly GameFixture _g = new(buildList: TestScenes.Battle());
 
-    public WorldLookTests() => GlobalData.Reset();
-
-    public void Dispose()
-    {
-        GlobalData.Reset();
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void Trees_boulders_and_plot_dressing_stand_clear_and_the_navigation_goes_round_them()
