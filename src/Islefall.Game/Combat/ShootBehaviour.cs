@@ -181,7 +181,6 @@ public sealed class ShootBehaviour : GenericBehaviour
 
     protected override void OnUpdate()
     {
-        Effects?.Step(Clock.FrameTime);
         AutoFire_Update();
         if (Input.GetButtonDown("AutoFire")) OnClick_AutoFire();
 

@@ -5,9 +5,9 @@ using Islefall.Engine.Rendering;
 namespace Islefall.Game.Combat;
 
 /// <summary>
-/// The player's shot effects, made once and reused: a ring of tracer copies that fly from the gun
-/// to where the shot went, and rings of sparks and blood copies that burst at the hit point.
-/// A shot therefore allocates nothing.
+/// The player's shot effects, made once and reused: a ring of flying tracer copies (the same
+/// <see cref="ShotTracer"/> the bots' shots use) and rings of sparks and blood copies that burst
+/// at the hit point. A shot therefore allocates nothing.
 /// </summary>
 public sealed class ShotEffects
 {
@@ -28,12 +28,7 @@ public sealed class ShotEffects
     private readonly SceneObject? _sparks;
     private readonly SceneObject? _blood;
 
-    private readonly SceneObject?[] _tracers = new SceneObject?[PoolSize];
-    private readonly Vector3[] _from = new Vector3[PoolSize];
-    private readonly Vector3[] _dir = new Vector3[PoolSize];
-    private readonly float[] _length = new float[PoolSize];
-    private readonly float[] _travelled = new float[PoolSize];
-    private readonly bool[] _flying = new bool[PoolSize];
+    private readonly ShotTracer?[] _tracers = new ShotTracer?[PoolSize];
     private readonly ParticleEmitter?[] _sparkCopies = new ParticleEmitter?[PoolSize];
     private readonly ParticleEmitter?[] _bloodCopies = new ParticleEmitter?[PoolSize];
     private int _nextTracer, _nextSpark, _nextBlood;
@@ -59,7 +54,7 @@ public sealed class ShotEffects
         {
             int n = 0;
             for (int i = 0; i < PoolSize; i++)
-                if (_flying[i]) n++;
+                if (_tracers[i] is { InFlight: true }) n++;
             return n;
         }
     }
@@ -75,7 +70,13 @@ public sealed class ShotEffects
             {
                 var t = _rt.Copy(_shot, _shot.Parent);
                 t.SetActive(false);
-                _tracers[i] = t;
+                var tracer = t.Get<ShotTracer>() ?? t.Add<ShotTracer>();
+                tracer.Flies = true;
+                tracer.Speed = tracerSpeed;
+                tracer.StreakLength = streakLength;
+                tracer.TrailSeconds = trailSeconds;
+                tracer.Color = tracerColor;
+                _tracers[i] = tracer;
             }
             _sparkCopies[i] = Burst(_sparks, parent);
             _bloodCopies[i] = Burst(_blood, parent);
@@ -97,18 +98,15 @@ public sealed class ShotEffects
         TracerCount++;
         int i = _nextTracer;
         _nextTracer = (i + 1) % PoolSize;
+        if (_tracers[i] is not { } tracer) return;
         var d = destination - start;
         float len = d.Length();
-        _from[i] = start;
-        _dir[i] = len > 1e-4f ? d / len : Vector3.Transform(Vector3.UnitZ, rotation);
-        _length[i] = len;
-        _travelled[i] = 0f;
-        _flying[i] = true;
-        if (_tracers[i] is { } o)
-        {
-            o.SetWorldPose(start, rotation);
-            o.SetActive(true);
-        }
+        var o = tracer.Owner;
+        // a ring slot still in flight starts over
+        o.SetActive(false);
+        o.SetWorldPose(start, len > 1e-4f ? MathX.LookRotation(d / len, MathF.Abs(d.Y / len) > 0.99f ? Vector3.UnitX : Vector3.UnitY) : rotation);
+        tracer.Length = len;
+        o.SetActive(true);
     }
 
     /// <summary>Sparks, or blood, bursting out of the surface at the hit point.</summary>
@@ -133,35 +131,10 @@ public sealed class ShotEffects
         e.Emit(ImpactParticles);
     }
 
-    /// <summary>Moves the tracers in flight; each draws its streak for this frame.</summary>
-    public void Step(float dt)
-    {
-        if (!_made || dt <= 0f) return;
-        var render = _rt.Module<RenderWorld>();
-        for (int i = 0; i < PoolSize; i++)
-        {
-            if (!_flying[i]) continue;
-            float before = _travelled[i];
-            float now = MathF.Min(_length[i], before + tracerSpeed * dt);
-            _travelled[i] = now;
-            var head = _from[i] + _dir[i] * now;
-            var tail = _from[i] + _dir[i] * MathF.Max(0f, now - streakLength);
-            render.AddTracer(tail, head, tracerColor, trailSeconds);
-            if (_tracers[i] is { } o) o.Position = head;
-            if (now >= _length[i]) Land(i);
-        }
-    }
-
     /// <summary>Puts every tracer away at once (the shooter was switched off).</summary>
     public void Clear()
     {
         for (int i = 0; i < PoolSize; i++)
-            if (_flying[i]) Land(i);
-    }
-
-    private void Land(int i)
-    {
-        _flying[i] = false;
-        _tracers[i]?.SetActive(false);
+            if (_tracers[i] is { } t && SceneObject.Exists(t.Owner)) t.Owner.SetActive(false);
     }
 }
