@@ -177,6 +177,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var lighting = scene.Lighting;
         DrawnObjects = DrawnTriangles = DrawCalls = 0;
         var world = Runtime.GetModule<RenderWorld>();
+        if (DrawScene && scene != _prewarmedScene) PrewarmInactive(scene);
         var sky = Convert.Color(lighting.Tone.Apply(lighting.SkyColor));
         bool scaled = DrawScene && _renderScale < 1f && world?.ActiveCamera is not null && PrepareScaled();
         if (scaled)
@@ -214,6 +215,24 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     {
         _meshes.Get(mesh, instanced: false);
         _meshes.Get(mesh, instanced: true);
+    }
+
+    private Scene? _prewarmedScene;
+
+    /// <summary>
+    /// The meshes of objects switched off at load (a backpack not yet worn, a dropped box) go to the
+    /// GPU on the scene's first frame too, not in the middle of play when they first show.
+    /// </summary>
+    private void PrewarmInactive(Scene scene)
+    {
+        _prewarmedScene = scene;
+        var all = Runtime.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || r.Owner.ActiveInHierarchy) continue;
+            if (r.Mesh is { TriangleCount: > 0 } mesh) Prewarm(mesh);
+            if (r.FarMesh is { TriangleCount: > 0 } farMesh) Prewarm(farMesh);
+        }
     }
 
     private static EMesh DrawnMesh(MeshRenderer r, float distance) =>

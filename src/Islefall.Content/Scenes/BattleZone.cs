@@ -47,7 +47,7 @@ public static class BattleZone
         var panel = UIFactory.Panel(rt, hudCanvas, "ZoneTime", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(300f, 60f), new Color(0f, 0f, 0f, 0.4f)).Owner;
         var label = UIFactory.Label(rt, panel, "TimeText", "", 22f, TextAnchor.MiddleCenter);
         label.Color = Color.White;
-        var show = panel.Add<ShowZoneTime>(s => s.TimeText = label);
+        var show = panel.Add<ShowZoneTime>(s => { s.TimeText = label; s.Zone = zone; });
 
         var e = zone.Events;
         e.StartWaitingForShrinking!.AddListener(show.ShowWaitingTime);

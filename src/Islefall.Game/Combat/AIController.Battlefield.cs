@@ -112,6 +112,7 @@ public partial class AIController
         _zone = Runtime.FindFirst<Zone>(includeInactive: true);
         _noise = Runtime.Module<BattleNoise>();
         _stuckAnchor = Owner.Position;
+        PrepareDrops();
     }
 
     private bool ZoneRunning => _zone is { IsAlive: true } z && z.SharedTimer is not null && GlobalData.b_isPlayerLandOff;
@@ -382,7 +383,8 @@ public partial class AIController
         if (dropOnDeath is null) return;
         int rounds = (int)MathF.Max(0f, Mag) + (int)MathF.Max(0f, bullets);
         if (rounds <= 0) return;
-        var box = Runtime.Copy(dropOnDeath, dropOnDeath.Parent);
+        var box = _dropBox is { IsAlive: true } made ? made : Runtime.Copy(dropOnDeath, dropOnDeath.Parent);
+        _dropBox = null;
         box.Position = Owner.Position + new Vector3(0f, 0.5f, 0f);
         if (box.Get<PickableAmmo>() is { } ammo) ammo.Ammo = Math.Min(rounds, DropMostRounds);
         box.SetActive(true);

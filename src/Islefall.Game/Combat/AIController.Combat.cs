@@ -226,11 +226,24 @@ public partial class AIController
     /// <summary>Set by <see cref="Dance"/>; a dancing bot stays so.</summary>
     public bool IsDancing { get; private set; }
 
+    /// <summary>
+    /// The gun's body and the box of rounds a fall leaves are made with the bot, switched off, so a
+    /// kill makes no garbage in the middle of the fight.
+    /// </summary>
+    private void PrepareDrops()
+    {
+        if (OwnWeapon is not null && OwnWeapon.Get<RigidBody>() is null) OwnWeapon.Add<RigidBody>(static b => b.Enabled = false);
+        if (dropOnDeath is not null && _dropBox is null) _dropBox = NewEffect(dropOnDeath);
+    }
+
+    private SceneObject? _dropBox;
+
     private void DropWeapon()
     {
         if (OwnWeapon is null) return;
         OwnWeapon.SetParent(null);
-        if (OwnWeapon.Get<RigidBody>() is null) OwnWeapon.Add<RigidBody>();
+        if (OwnWeapon.Get<RigidBody>() is { } body) body.Enabled = true;
+        else OwnWeapon.Add<RigidBody>();
         // a gun held in the hand has its collider off; dropped, it lands on the ground
         if (OwnWeapon.GetInChildren<Collider>(includeInactive: true) is { } solid) solid.Enabled = true;
     }

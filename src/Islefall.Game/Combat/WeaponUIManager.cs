@@ -45,24 +45,9 @@ public sealed class WeaponUIManager : Component
                 icon.Color = i < bulletsLeft ? bulletColor : i < fullMag ? emptyBulletColor : nobulletColor;
             }
         }
-        if (totalBulletsHud is not null) totalBulletsHud.Text = Label(bulletsLeft, fullMag, extraBullets);
-    }
-
-    // every magazine count's label for the reserve shown, made when the reserve changes (a reload,
-    // a pick-up, a change of gun): a shot, many a second in a fight, then only picks one
-    private string[] _labels = [];
-    private int _labelsReserve = -1;
-
-    private string Label(int mag, int fullMag, int reserve)
-    {
-        if (mag < 0) return string.Concat(NumberText.Of(mag), "/", NumberText.Of(reserve));
-        if (reserve != _labelsReserve || mag >= _labels.Length)
-        {
-            var labels = new string[Math.Max(mag, fullMag) + 1];
-            for (int i = 0; i < labels.Length; i++) labels[i] = string.Concat(NumberText.Of(i), "/", NumberText.Of(reserve));
-            _labels = labels;
-            _labelsReserve = reserve;
-        }
-        return _labels[mag];
+        if (totalBulletsHud is null) return;
+        // "mag/reserve" shown from the numbers' made strings: a shot or a reload, many a
+        // minute in a fight, makes no new text
+        totalBulletsHud.SetText(NumberText.Of(bulletsLeft), "/", NumberText.Of(extraBullets));
     }
 }

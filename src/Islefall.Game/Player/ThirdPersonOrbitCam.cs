@@ -86,6 +86,16 @@ public sealed class ThirdPersonOrbitCam : Component
     // front of an obstacle, eases back out when it is gone
     private float _reach = 1f;
 
+    protected override void OnStart()
+    {
+        // the body list sized at the start, with room for what is picked up later: the first
+        // fade in the middle of a fight must not grow it
+        if (player is null) return;
+        player.GetAllInChildren(includeInactive: true, _body);
+        _body.EnsureCapacity(_body.Count * 2);
+        _body.Clear();
+    }
+
     protected override void OnCreated()
     {
         cam = Get<Camera>();

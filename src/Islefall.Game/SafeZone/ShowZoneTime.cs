@@ -24,10 +24,14 @@ public sealed class ShowZoneTime : Component
     // and would otherwise make a new string each time
     private string[] _waiting = [], _shrinking = [];
 
+    /// <summary>The zone whose shrinks are counted down: their labels are made while it waits, not when a shrink starts.</summary>
+    public Zone? Zone;
+
     public void ShowWaitingTime(Zone.Timer timer)
     {
         int s = Seconds(timer);
         if (_mode == 1 && _seconds == s) return;
+        if (_mode != 1 && Zone is not null) PrepareShrinking(Zone);
         if (s >= _waiting.Length) _waiting = Labels(s, static n => WaitingHead + NumberText.Of(n) + WaitingTail);
         Show(1, s, _waiting[s]);
     }
@@ -36,9 +40,18 @@ public sealed class ShowZoneTime : Component
     {
         int s = Seconds(timer);
         if (_mode == 2 && _seconds == s) return;
-        if (s >= _shrinking.Length) _shrinking = Labels(s, static n => ShrinkingPattern.Replace("{0}", NumberText.Of(n), StringComparison.Ordinal));
+        if (s >= _shrinking.Length) _shrinking = Labels(s, ShrinkingLabel);
         Show(2, s, _shrinking[s]);
     }
+
+    private void PrepareShrinking(Zone zone)
+    {
+        int most = 0;
+        foreach (var c in zone.ZoneCircles) most = Math.Max(most, (int)MathF.Ceiling(c.ShrinkingTime) + 1);
+        if (most >= _shrinking.Length) _shrinking = Labels(most, ShrinkingLabel);
+    }
+
+    private static string ShrinkingLabel(int n) => ShrinkingPattern.Replace("{0}", NumberText.Of(n), StringComparison.Ordinal);
 
     private static string[] Labels(int max, Func<int, string> make)
     {

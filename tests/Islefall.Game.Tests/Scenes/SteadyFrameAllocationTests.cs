@@ -1,8 +1,11 @@
+using System.Numerics;
 using Islefall.Content;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Core;
+using Islefall.Engine.Physics;
 using Islefall.Game.Combat;
 using Islefall.Game.Match;
+using Islefall.Game.Pickups;
 using Islefall.Game.Player;
 
 namespace Islefall.Game.Tests.Scenes;
@@ -19,9 +22,7 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void Steady_frames_of_a_headless_battle_on_foot_allocate_nothing()
     {
-        using var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(), CaptureLog = true });
-        Islefall.Content.GameModules.Register(rt);
-        rt.LoadSceneNow(Level1Scene.OnFootName);
+        using var rt = OnFoot();
         var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
         var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
         rt.RunFrame(1 / 60f);
@@ -51,5 +52,43 @@ public sealed class SteadyFrameAllocationTests
             if (bytes > worst) (worst, worstFrame) = (bytes, warmup + f);
         }
         Assert.True(total == 0, $"{allocating} of {measured} steady frames allocated, {total} B in all; the most, {worst} B, at frame {worstFrame}");
+    }
+
+    private static GameRuntime OnFoot()
+    {
+        var rt = new GameRuntime(new RuntimeOptions { Seed = 7, BuildList = GameBuildList.Create(), CaptureLog = true });
+        Islefall.Content.GameModules.Register(rt);
+        rt.LoadSceneNow(Level1Scene.OnFootName);
+        return rt;
+    }
+
+    /// <summary>
+    /// A bot's fall uses what was made with it: the dropped gun's body and the box of its rounds
+    /// exist, switched off, from its first frame, so a kill in the fight copies and adds nothing.
+    /// </summary>
+    [Fact]
+    public void A_fall_switches_on_the_guns_body_and_the_bots_own_box_and_makes_no_new_object()
+    {
+        using var rt = OnFoot();
+        var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+        for (int f = 0; f < 5; f++) rt.RunFrame(1 / 60f);
+        var bot = bots.First(b => b.OwnWeapon is not null && b.dropOnDeath is not null);
+        var gunBody = bot.OwnWeapon!.Get<RigidBody>();
+        Assert.NotNull(gunBody);
+        Assert.False(gunBody.Enabled);
+        int boxes = rt.FindAll<PickableAmmo>(includeInactive: true).Count;
+        int components = rt.AllComponents.Count;
+
+        bot.HEALTH = 0.1f;
+        bot.TakeDamageOne(10f);
+        rt.RunFrame(1 / 60f);
+
+        Assert.True(bot.HEALTH < 0f);
+        Assert.Same(gunBody, bot.OwnWeapon.Get<RigidBody>());
+        Assert.True(gunBody.IsActiveAndEnabled);
+        Assert.Null(bot.OwnWeapon.Parent);
+        Assert.Contains(rt.FindAll<PickableAmmo>(), a => Vector3.Distance(a.Owner.Position, bot.Owner.Position) < 1f && a.Ammo > 0);
+        Assert.Equal(boxes, rt.FindAll<PickableAmmo>(includeInactive: true).Count);
+        Assert.True(rt.AllComponents.Count <= components, $"the fall added {rt.AllComponents.Count - components} components");
     }
 }

@@ -98,18 +98,20 @@ public sealed class ShootingTests : IDisposable
     }
 
     [Fact]
-    public void The_magazine_count_of_each_shot_makes_no_garbage_and_a_new_reserve_shows_at_once()
+    public void The_magazine_count_of_each_shot_and_reload_makes_no_garbage_and_a_new_reserve_shows_at_once()
     {
         var rig = new WeaponRig(_g, playerGraph: false);
         var hud = rig.Hud;
         hud.UpdateWeaponHUD(null, 30, 30, 60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int mag = 29; mag >= 0; mag--) hud.UpdateWeaponHUD(null, mag, 30, 60);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("0/60", hud.totalBulletsHud!.Text);
-        Assert.Equal(0, bytes);
+        // the reload: a new reserve
         hud.UpdateWeaponHUD(null, 30, 30, 30);
-        Assert.Equal("30/30", hud.totalBulletsHud.Text);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("30/30", hud.totalBulletsHud!.Text);
+        hud.UpdateWeaponHUD(null, 0, 30, 60);
+        Assert.Equal("0/60", hud.totalBulletsHud.Text);
         // more rounds than a magazine holds (a bigger gun's): still its own count
         hud.UpdateWeaponHUD(null, 45, 30, 30);
         Assert.Equal("45/30", hud.totalBulletsHud.Text);

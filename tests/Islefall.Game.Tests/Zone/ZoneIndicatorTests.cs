@@ -34,6 +34,30 @@ public sealed class ZoneIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void A_shrink_that_starts_makes_no_garbage_its_labels_were_made_while_the_zone_waited()
+    {
+        var zone = _g.Create("Zone").Add<Zone>(z => z.ResetupZoneCirclesOnStart = z.StartupTheZoneOnStart = false);
+        zone.ZoneCircles.Add(new Zone.ZoneCircleInfo { ShrinkingTime = 90.4f });
+        zone.ZoneCircles.Add(new Zone.ZoneCircleInfo { ShrinkingTime = 45f });
+        var label = _g.Create("TimeText").Add<UIText>();
+        var show = _g.Create("ShowZoneTime").Add<ShowZoneTime>(s => { s.TimeText = label; s.Zone = zone; });
+        var wait = new Zone.Timer(0f, 20f);
+        show.ShowWaitingTime(wait);
+        wait.CurrentTime = 19f;
+        show.ShowWaitingTime(wait);
+
+        var shrink = new Zone.Timer(20f, 110.4f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        show.ShowShrinkingTime(shrink);
+        shrink.CurrentTime = 21f;
+        show.ShowShrinkingTime(shrink);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("<b>安全区开始缩减</b> \n<color=red> <b>89</b></color> 后停止", label.Text);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void The_indicators_sit_on_their_circles_at_twice_the_radius()
     {
         var zone = _g.Create("Zone").Add<Zone>(z => z.ResetupZoneCirclesOnStart = z.StartupTheZoneOnStart = false);
