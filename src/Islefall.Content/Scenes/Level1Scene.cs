@@ -58,48 +58,84 @@ public static class Level1Scene
         ArgumentNullException.ThrowIfNull(map);
         if (GlobalData.b_isSummer) map = map.Summer();
         if (GlobalData.b_isRanking) map = map with { Bots = map.Bots with { Count = RankedBots } };
-        SceneLook.Light(rt, scene, map.Palette);
+        // the steps run in this order: objects are made in it, and the seeded island and bots follow it
+        var layout = World(rt, scene, map);
+        Ambience(rt, map);
+        var (enemies, monstersCamera, monstersTrain) = Enemies(rt, layout, map);
+        var hud = Interface(rt, enemies);
+        BattleLoot.Place(rt, layout, map.Loot);
+        Weapons.BattleWeapons.Place(rt, layout, map.Weapons);
 
+        var start = StartPoint(layout);
+        var (player, manager) = BuildPlayer(rt, start, enemies, hud);
+        var zone = BattleZone.Build(rt, layout, player, map.Zone);
+        Hints(rt, layout, map, hud);
+        SceneObject? plane = null;
+        if (inPlane) plane = BattlePlane.Build(rt, layout, player, manager, zone).Owner;
+        else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
+
+        var arrow = Arrow(rt, start);
+        Match(rt, layout, hud, player, zone, plane, arrow, enemies, monstersCamera, monstersTrain);
+        GC.KeepAlive(player);
+    }
+
+    /// <summary>Light and sky, the island with its cover, its look and its navigation.</summary>
+    private static IslandLayout World(GameRuntime rt, Scene scene, MapProfile map)
+    {
+        SceneLook.Light(rt, scene, map.Palette);
         var layout = map.Layout(rt.Seed);
         var island = IslandBuilder.Build(rt, layout);
         CoverMarkers.Mark(rt, layout);
         IslandMesh.Build(rt, layout, island, map.Palette, map.Vegetation);
         IslandBuilder.BakeNavigation(rt, layout);
         if (map.Festive) SummerParty.Decorate(rt, layout);
+        return layout;
+    }
 
+    /// <summary>The scene's stored settings, its game scene marker and its music.</summary>
+    private static void Ambience(GameRuntime rt, MapProfile map)
+    {
         rt.CreateObject("PlayerData").Add<SavePlayerData>();
         rt.CreateObject("GameScene").Add<GameScene>();
         var music = rt.CreateObject("Musics");
         music.Tag = "Music";
         var tune = map.Festive ? GameSounds.PartyMusic : GameSounds.MusicLoop;
         music.Add<AudioSource>(a => { a.Clip = tune; a.Loop = true; a.Volume = 0.35f; a.PlayOnStart = true; });
+    }
 
+    /// <summary>The three enemy roots, each filled by the map's bots; only one of them will fight.</summary>
+    private static (SceneObject Enemies, SceneObject MonstersCamera, SceneObject MonstersTrain) Enemies(GameRuntime rt, IslandLayout layout, MapProfile map)
+    {
         var enemies = rt.CreateObject("EnemysGroup");
         var monstersCamera = rt.CreateObject("EnemyRootMonster_MaTong");
         var monstersTrain = rt.CreateObject("EnemyRootMonster_Train");
         BattleBots.Populate(rt, layout, enemies, monstersCamera, monstersTrain, map.Bots);
+        return (enemies, monstersCamera, monstersTrain);
+    }
 
+    /// <summary>The HUD, the on-screen buttons, the pause panel and the advertisement overlay.</summary>
+    private static BattleHud Interface(GameRuntime rt, SceneObject enemies)
+    {
         var hud = BattleHud.Build(rt);
         // the match counts the living from the landing on; until then the counter shows who came
         hud.EnemyCounter.Text = NumberText.Of(enemies.ChildCount);
         TouchControls.Build(rt);
         PausePanel.Build(rt);
         AdOverlay.Build(rt);
-        BattleLoot.Place(rt, layout, map.Loot);
-        Weapons.BattleWeapons.Place(rt, layout, map.Weapons);
+        return hud;
+    }
 
-        var start = StartPoint(layout);
-        var (player, manager) = BuildPlayer(rt, start, enemies, hud);
-
-        var zone = BattleZone.Build(rt, layout, player, map.Zone);
+    private static void Hints(GameRuntime rt, IslandLayout layout, MapProfile map, BattleHud hud)
+    {
         var (hints, title) = BattleHints.Place(rt, layout, map);
         // the hints and the map's title belong to the fight: a result panel stands alone
         hud.Gate.combatHud.Add(hints);
         hud.Gate.combatHud.Add(title);
-        SceneObject? plane = null;
-        if (inPlane) plane = BattlePlane.Build(rt, layout, player, manager, zone).Owner;
-        else rt.CreateObject("LandingWatcher").Add<LandingWatcher>(w => w.player = manager);
+    }
 
+    /// <summary>The marker over the player's start.</summary>
+    private static SceneObject Arrow(GameRuntime rt, Vector3 start)
+    {
         var arrow = rt.CreateObject("Arrow");
         var mb = new MeshBuilder();
         mb.AddCone(new Vector3(0, 1.2f, 0), 0.6f, 0f, -1.2f, 4, new Color(1f, 0.3f, 0.2f));
@@ -107,7 +143,13 @@ public static class Level1Scene
         ar.Mesh = mb.Build("arrow");
         ar.Material = new Material(Color.White, lit: false);
         arrow.Position = start + new Vector3(0, 15, 0);
+        return arrow;
+    }
 
+    /// <summary>The match controller with its sounds and panels, wired to the HUD, the player, the zone and the plane.</summary>
+    private static void Match(GameRuntime rt, IslandLayout layout, BattleHud hud, SceneObject player, List<SceneObject> zone, SceneObject? plane, SceneObject arrow,
+        SceneObject enemies, SceneObject monstersCamera, SceneObject monstersTrain)
+    {
         var gcObj = rt.CreateObject("GameController");
         gcObj.SetActive(false);
         rt.CreateObject("Audio", gcObj).Add<AudioSource>().Owner.Tag = "Sound";
@@ -134,7 +176,6 @@ public static class Level1Scene
         hud.WirePlayer(rt, player);
         hud.WireBattle(rt, layout, gc, zone, plane);
         gcObj.SetActive(true);
-        GC.KeepAlive(player);
     }
 
     /// <summary>The island of level1: the same seed and size always give the same island.</summary>
