@@ -49,8 +49,9 @@ public sealed class RenderBench : IBenchmark
                     "medium" => Islefall.Engine.Prefs.RenderQuality.Medium,
                     _ => Islefall.Engine.Prefs.RenderQuality.High,
                 };
-                runtime.Module<Islefall.Game.Common.DesktopSettingsEffects>();
             }
+            // as in the game: the 画质 level's view distance, the HUD scale and the frame counter
+            if (runtime.GetModule<Islefall.Game.Common.DesktopSettingsEffects>() is null) runtime.AddModule(new Islefall.Game.Common.DesktopSettingsEffects());
             runtime.LoadSceneNow(0);
             window.Renderer.DrawScene = false;
             var empty = Measure(window, frames, out long emptyBytes);

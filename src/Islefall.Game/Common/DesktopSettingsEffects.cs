@@ -49,8 +49,13 @@ public sealed class DesktopSettingsEffects : EngineModule
         float zoom = _s.HudScale / 100f;
         var display = Runtime.Module<Display>();
         // a larger HUD only as far as the battle screen keeps every element its own place
-        foreach (var c in ui.ActiveCanvases)
+        // by index: a foreach over the read-only list would box its enumerator every frame
+        var canvases = ui.ActiveCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
             if (Array.IndexOf(HudCanvases, c.Owner.Name) >= 0) c.Zoom = Hud.HudScale.Fit(zoom, c.WindowScale, display.Width, display.Height);
+        }
 
         float share = ViewShare(_s.Quality);
         if (Runtime.GetModule<RenderWorld>()?.ActiveCamera is { } cam)
