@@ -422,8 +422,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             if (b.Mesh is not { } mesh || b.Instances.Count == 0) continue;
             if (_instanceBuffer.Length < b.Instances.Count)
             {
-                _instanceBuffer = new Matrix4x4[b.Instances.Count * 2];
-                _farBuffer = new Matrix4x4[b.Instances.Count * 2];
+                // as much as the batch has room for: a batch that fills up as the camera moves grows it once
+                int size = Math.Max(b.Instances.Count * 2, b.InstanceCapacity);
+                _instanceBuffer = new Matrix4x4[size];
+                _farBuffer = new Matrix4x4[size];
             }
             int n = 0, nFar = 0;
             var spheres = b.InstanceSpheres;

@@ -37,6 +37,16 @@ public sealed class InstancedMeshRenderer : Component
         _spheres.Add(new Vector4(b.Center, b.Extents.Length()));
     }
 
+    /// <summary>How many instances the batch has room for (at least as many as it holds).</summary>
+    public int InstanceCapacity => _instances.Capacity;
+
+    /// <summary>Room for <paramref name="count"/> instances, so a batch refilled every so often does not grow while the game runs.</summary>
+    public void Reserve(int count)
+    {
+        _instances.EnsureCapacity(count);
+        _spheres.EnsureCapacity(count);
+    }
+
     public void ClearInstances()
     {
         _instances.Clear();
