@@ -30,8 +30,7 @@ public sealed class ParticleEmitter : Component
         {
             if (value == _capacity && _pool.Length == Math.Max(1, value)) return;
             _capacity = value;
-            _pool = new Particle[Math.Max(1, value)];
-            AliveCount = 0;
+            MakePool();
         }
     }
 
@@ -61,7 +60,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnCreated()
     {
-        if (_pool.Length != Math.Max(1, _capacity)) _pool = new Particle[Math.Max(1, _capacity)];
+        if (_pool.Length != Math.Max(1, _capacity)) MakePool();
         _rng ^= (uint)Owner.Name.GetHashCode(StringComparison.Ordinal) | 1u;
     }
 
@@ -72,18 +71,17 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnCopied()
     {
         // a copy gets its own pool now rather than at its first emit
+        MakePool();
+    }
+
+    private void MakePool()
+    {
         _pool = new Particle[Math.Max(1, _capacity)];
         AliveCount = 0;
     }
 
     public void Emit(int count)
     {
-        if (_pool.Length != Math.Max(1, Capacity))
-        {
-            // the capacity changed since creation: start a fresh pool of the new size
-            _pool = new Particle[Math.Max(1, Capacity)];
-            AliveCount = 0;
-        }
         var pos = Owner.Position;
         var rot = Owner.Rotation;
         float tanSpread = MathF.Tan(Math.Clamp(SpreadAngle, 0f, 89f) * MathX.Deg2Rad);

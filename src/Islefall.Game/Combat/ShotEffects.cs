@@ -104,7 +104,7 @@ public sealed class ShotEffects
         var o = tracer.Owner;
         // a ring slot still in flight starts over
         o.SetActive(false);
-        o.SetWorldPose(start, len > 1e-4f ? MathX.LookRotation(d / len, MathF.Abs(d.Y / len) > 0.99f ? Vector3.UnitX : Vector3.UnitY) : rotation);
+        o.SetWorldPose(start, len > 1e-4f ? MathX.LookRotation(d / len, Vector3.UnitY) : rotation);
         tracer.Length = len;
         o.SetActive(true);
     }
