@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Content.Strings;
+using Islefall.Content.Weapons;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
@@ -106,6 +107,7 @@ public sealed partial class BattleHud
             s.zoneName = GameStrings.Get("feed.zonename");
             s.botWeapon = GameStrings.Get("weapon.rifle");
             s.unarmed = GameStrings.Get("feed.unarmed");
+            foreach (var kind in WeaponTemplates.All) s.weaponNames.Add(WeaponTemplates.DisplayName(kind));
         });
         foreach (var summary in hud.Summaries) summary.stats = hud.Battle;
         hud.Gate = canvas.Add<CombatHudGate>(g =>

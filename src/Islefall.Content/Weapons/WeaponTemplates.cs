@@ -53,6 +53,9 @@ public static class WeaponTemplates
             new Vector3(0.07f, 0.22f, 1.3f), new Vector3(0f, 0.03f, 0.34f)),
     };
 
+    /// <summary>The name a weapon of this kind shows (the pick list, the kill feed).</summary>
+    public static string DisplayName(Kind kind) => GameStrings.Get(Of(kind).TextKey);
+
     /// <summary>A weapon of this kind lying at <paramref name="at"/>, turned by <paramref name="yaw"/> degrees.</summary>
     public static InteractiveWeapon Create(GameRuntime rt, Kind kind, Vector3 at, float yaw = 0f, SceneObject? parent = null)
     {

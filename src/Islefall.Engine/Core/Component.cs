@@ -83,6 +83,19 @@ public abstract partial class Component
         return Runtime.Routines.Start(this, body);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, without a handle: the scheduler reuses
+    /// its bookkeeping when it ends, so a routine started again and again (with a
+    /// <see cref="RoutineBody"/>) makes no garbage. It stops with the component or its object.
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!IsAlive || !Owner.ActiveInHierarchy)
+            throw new InvalidOperationException($"a routine cannot start on '{Owner.Name}' while it is inactive");
+        Runtime.Routines.Run(this, body);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this) routine.Stop();

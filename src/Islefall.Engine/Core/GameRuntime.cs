@@ -21,9 +21,11 @@ public sealed partial class GameRuntime : IDisposable
 
     private readonly List<Component> _components = new();
     private readonly List<EngineModule> _modules = new();
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Component> _destroyComponents = new();
-    private readonly List<(SceneObject Target, double At)> _delayedDestroys = new();
+    // room from the start for what a busy frame destroys (a bot's fall takes its blood, shots and
+    // sparks with it), so play never grows them
+    private readonly List<SceneObject> _destroyObjects = new(256);
+    private readonly List<Component> _destroyComponents = new(64);
+    private readonly List<(SceneObject Target, double At)> _delayedDestroys = new(64);
     private readonly Stack<List<SceneObject>> _walkListPool = new();
     private readonly bool _rethrow;
     private double _fixedAccumulator;

@@ -31,6 +31,9 @@ public sealed partial class NavGrid
         _closed = new int[spans];
         _heap = new (float, int)[Math.Max(16, spans / 8)];
         _regionSeen = new int[RegionCount];
+        // a search across the whole map walks this many spans at most in a usual grid: no growth in play
+        _spanPath.EnsureCapacity(SizeX + SizeZ);
+        _spanLinks.EnsureCapacity(SizeX + SizeZ);
     }
 
     /// <summary>

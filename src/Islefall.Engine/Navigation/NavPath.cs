@@ -8,8 +8,9 @@ namespace Islefall.Engine.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    internal readonly List<Vector3> CornerList = new();
-    internal readonly List<int> LinkList = new();
+    // room for a long path from the start: a bot's first long walk in the middle of a fight must not grow them
+    internal readonly List<Vector3> CornerList = new(32);
+    internal readonly List<int> LinkList = new(32);
 
     public IReadOnlyList<Vector3> Corners => CornerList;
 

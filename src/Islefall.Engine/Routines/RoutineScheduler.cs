@@ -7,15 +7,30 @@ namespace Islefall.Engine.Routines;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
+    // routines started without a handle, ended and kept for the next such start
+    private readonly Stack<Routine> _free = new();
     private readonly GameClock _clock;
 
     public RoutineScheduler(GameClock clock) => _clock = clock;
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component owner, IEnumerator<Wait> body)
+    public Routine Start(Component owner, IEnumerator<Wait> body) => Start(owner, body, pooled: false);
+
+    /// <summary>A start that hands out no handle, so its <see cref="Routine"/> is reused when it ends.</summary>
+    public void Run(Component owner, IEnumerator<Wait> body) => Start(owner, body, pooled: true);
+
+    private Routine Start(Component owner, IEnumerator<Wait> body, bool pooled)
     {
-        var r = new Routine(owner, body);
+        var reusable = body as RoutineBody;
+        if (reusable is { InUse: true }) throw new InvalidOperationException("the routine body is already running");
+        var r = pooled && _free.Count > 0 ? _free.Pop() : new Routine();
+        r.Begin(owner, body, pooled);
+        if (reusable is not null)
+        {
+            reusable.Restart();
+            reusable.RunningIn = r;
+        }
         _routines.Add(r);
         // the body runs at once up to its first wait, like a plain call would
         Step(r);
@@ -33,7 +48,22 @@ internal sealed class RoutineScheduler
             if (!r.Owner.IsAlive || !r.Owner.Owner.ActiveInHierarchy) { r.IsRunning = false; continue; }
             if (IsReady(r)) Step(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else Release(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private void Release(Routine r)
+    {
+        if (r.Body is RoutineBody b && ReferenceEquals(b.RunningIn, r)) b.RunningIn = null;
+        if (!r.Pooled) return;
+        r.Clear();
+        _free.Push(r);
     }
 
     private bool IsReady(Routine r)

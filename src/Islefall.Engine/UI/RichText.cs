@@ -43,13 +43,14 @@ public static class RichText
 
     /// <summary>
     /// The same, with the caller's scratch lists: a label laid out again makes no garbage of its own.
-    /// A span whose text the last parse into <paramref name="into"/> had too, or a small number, takes
-    /// that string rather than a new one.
+    /// A span whose text an earlier parse into <paramref name="into"/> had too (the last
+    /// <see cref="KnownTexts"/> of them are kept in <paramref name="previous"/>), or a small number,
+    /// takes that string rather than a new one: a label that goes back and forth between two texts
+    /// makes none either.
     /// </summary>
     internal static List<RichSpan> Parse(string text, Color baseColor, List<RichSpan> into, bool markup, List<Color> colors, System.Text.StringBuilder sb, List<string> previous)
     {
-        previous.Clear();
-        foreach (var span in into) previous.Add(span.Text);
+        foreach (var span in into) Remember(previous, span.Text);
         into.Clear();
         colors.Clear();
         sb.Clear();
@@ -137,6 +138,21 @@ public static class RichText
     }
 
     /// <summary>A string already made with the builder's text: a small number's, or one of <paramref name="previous"/>.</summary>
+    /// <summary>How many span texts a label keeps from its earlier parses.</summary>
+    internal const int KnownTexts = 16;
+
+    // the last used at the end: a text still shown is never the one let go
+    private static void Remember(List<string> known, string text)
+    {
+        if (text.Length == 0) return;
+        int at = -1;
+        for (int i = 0; i < known.Count && at < 0; i++)
+            if (ReferenceEquals(known[i], text)) at = i;
+        if (at >= 0) known.RemoveAt(at);
+        else if (known.Count >= KnownTexts) known.RemoveAt(0);
+        known.Add(text);
+    }
+
     private static string? Known(System.Text.StringBuilder sb, List<string> previous)
     {
         int n = sb.Length;

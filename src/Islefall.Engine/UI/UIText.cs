@@ -10,8 +10,10 @@ namespace Islefall.Engine.UI;
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    private readonly List<TextPiece> _pieces = new();
-    private readonly List<RichSpan> _spans = new();
+    // room for a usual label from the start: the first layout of a label that comes into view in
+    // the middle of a fight (a kill feed line, a compass mark) must not grow them
+    private readonly List<TextPiece> _pieces = new(4);
+    private readonly List<RichSpan> _spans = new(4);
     private string _text = "";
     private (string Text, float Size, float W, float H, TextAnchor A, bool Rich, bool Wrap, Color C, ITextMeasurer? M, float Spacing) _laidOutFor;
 
@@ -47,6 +49,24 @@ public sealed class UIText : UIGraphic
         parts.CopyTo(_parts);
         _partCount = parts.Length;
         _joined = null;
+    }
+
+    /// <summary>
+    /// Readies the label for a text it will show later (a countdown's other form): its layout has
+    /// room for it and keeps its pieces' strings, so the first time it shows the text makes no
+    /// garbage. What it shows now does not change.
+    /// </summary>
+    public void Prepare(string text)
+    {
+        // the spans are scratch between layouts: the pieces drawn stay as they are
+        RichText.Parse(text ?? "", Color, _spans, RichTextEnabled, _colors, _parseSb, _spanTexts);
+        int lines = 1;
+        foreach (var s in _spans)
+            if (s.LineBreak) lines++;
+        _pieces.EnsureCapacity(_spans.Count + 1);
+        _lines.EnsureCapacity(lines + 1);
+        // the next parse starts from the current spans: keep the prepared ones among the known
+        RichText.Parse("", Color, _spans, RichTextEnabled, _colors, _parseSb, _spanTexts);
     }
 
     /// <summary>Height of a line's characters in reference pixels.</summary>
@@ -104,11 +124,11 @@ public sealed class UIText : UIGraphic
     }
 
     // scratch of the layout, kept: a label laid out again (a counter, a timer) makes no garbage of its own
-    private readonly List<(int First, int Count, float Width)> _lines = new();
+    private readonly List<(int First, int Count, float Width)> _lines = new(2);
     private readonly StringBuilder _sb = new();
     private readonly StringBuilder _parseSb = new();
     private readonly List<Color> _colors = new();
-    private readonly List<string> _spanTexts = new();
+    private readonly List<string> _spanTexts = new(RichText.KnownTexts);
 
     private void DoLayout(string text, ITextMeasurer m, float width, float height)
     {

@@ -85,7 +85,7 @@ public sealed partial class PlayerAutopilot : Component, IInputSource
     private readonly List<AIController> _bots = new();
     private readonly List<GroundItem> _items = new();
     private SceneObject? _pickList, _pickContent;
-    private readonly List<Vector3> _path = new();
+    private readonly List<Vector3> _path = new(32);
     private readonly NavPath _navPath = new();
     private PlayerHealthManager? _health;
     private ShootBehaviour? _shoot;

@@ -113,6 +113,7 @@ public partial class AIController
         _noise = Runtime.Module<BattleNoise>();
         _stuckAnchor = Owner.Position;
         PrepareDrops();
+        _dying = die();
     }
 
     private bool ZoneRunning => _zone is { IsAlive: true } z && z.SharedTimer is not null && GlobalData.b_isPlayerLandOff;

@@ -168,11 +168,27 @@ public partial class AIController
             anim.SetLayerWeight(1, 0f);
             anim.SetLayerWeight(2, 0f);
             anim.SetValue(P_die2, angleZ > 0f ? 1 : 2);
-            StartRoutine(die());
+            RunRoutine(TakeDying());
             if (DyingClip is not null) Runtime.Module<AudioSystem>().PlayAtPoint(DyingClip, (head ?? Owner).Position, 1f);
             DropWeapon();
             DropRounds();
         }
+    }
+
+    // the death routine made with the bot: its start in the middle of the fight makes no garbage
+    private IEnumerator<Wait>? _dying;
+
+    protected override void OnCopied()
+    {
+        base.OnCopied();
+        _dying = null;
+    }
+
+    private IEnumerator<Wait> TakeDying()
+    {
+        var d = _dying ?? die();
+        _dying = null;
+        return d;
     }
 
     /// <summary>Pays the kill after 5 s and removes the bot and its effects after 10 s.</summary>

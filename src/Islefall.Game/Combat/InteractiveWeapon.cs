@@ -69,8 +69,11 @@ public sealed class InteractiveWeapon : Component
     public SceneObject? button;
 
     private bool _warned;
-    // made once: the button takes it each time the weapon comes into reach
-    private Action? _onClick;
+    // made with the weapon (a bot's gun is first shown in the middle of a fight): the button takes
+    // it each time the weapon comes into reach
+    private Action _onClick;
+
+    public InteractiveWeapon() => _onClick = OnClick;
     public SceneObject? ItemView;
     public bool show;
 
@@ -99,7 +102,7 @@ public sealed class InteractiveWeapon : Component
     protected override void OnStart() => FindCollaborators();
 
     // a copy clicks through to itself, not to its template
-    protected override void OnCopied() => _onClick = null;
+    protected override void OnCopied() => _onClick = OnClick;
 
     private void FindCollaborators()
     {
@@ -145,7 +148,7 @@ public sealed class InteractiveWeapon : Component
         if (d < showDist && !show && !rbody.IsKinematic)
         {
             if (playerInventory is not null && playerInventory.IsActiveAndEnabled) pickable = true;
-            button = PickList.AddButton(PickViewRoot, ButtomSample, ItemView, icon ?? sprite, string.IsNullOrEmpty(displayName) ? label : displayName, _onClick ??= OnClick);
+            button = PickList.AddButton(PickViewRoot, ButtomSample, ItemView, icon ?? sprite, string.IsNullOrEmpty(displayName) ? label : displayName, _onClick);
             show = true;
         }
         else if (d > showDist && show)

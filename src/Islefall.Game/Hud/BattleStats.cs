@@ -32,13 +32,23 @@ public sealed class BattleStats : Component
     public string botWeapon = "步枪";
     public string unarmed = "徒手";
 
+    /// <summary>The names a player's kill can carry; each bot's feed lines for them are made when the bot is taken in.</summary>
+    public List<string> weaponNames = new();
+
     private sealed class Track
     {
         public float Health;
         public int Number;
         public bool Dead;
         public DamageCause Pending;
+        // made when the bot is taken in, so its fall makes no new text
+        public string Name = "";
+        public string ZoneLine = "";
+        public string[] PlayerLines = [];
     }
+
+    // the weapon names of the made lines: the scene's, then empty hands
+    private readonly List<string> _lineWeapons = new();
 
     private readonly Dictionary<AIController, Track> _bots = new();
     private float _playerHealth = float.NaN;
@@ -104,6 +114,9 @@ public sealed class BattleStats : Component
     {
         TierBefore = Prefs.GetInt(GlobalData.key_rank, -1);
         WinsBefore = Prefs.GetInt(GlobalData.key_winCount, 0);
+        _lineWeapons.Clear();
+        _lineWeapons.AddRange(weaponNames);
+        _lineWeapons.Add(unarmed);
         Sync();
     }
 
@@ -132,9 +145,18 @@ public sealed class BattleStats : Component
         {
             var b = list[i];
             if (b is null || !b.IsAlive || _bots.ContainsKey(b)) continue;
-            _bots[b] = new Track { Health = b.HEALTH, Number = _bots.Count + 1, Dead = b.HEALTH < 0f };
+            _bots[b] = Taken(b, _bots.Count + 1);
         }
         if (_bots.Count + 1 > Entrants) Entrants = _bots.Count + 1;
+    }
+
+    private Track Taken(AIController bot, int number)
+    {
+        var t = new Track { Health = bot.HEALTH, Number = number, Dead = bot.HEALTH < 0f, Name = BotName(number) };
+        t.ZoneLine = Line(t.Name, DamageCause.Zone);
+        t.PlayerLines = new string[_lineWeapons.Count];
+        for (int i = 0; i < _lineWeapons.Count; i++) t.PlayerLines[i] = Line(t.Name, DamageCause.Player(_lineWeapons[i]));
+        return t;
     }
 
     private void WatchBots()
@@ -163,7 +185,7 @@ public sealed class BattleStats : Component
                     Kills++;
                     CoinsEarned += bot.coin;
                 }
-                Report(BotName(t.Number), cause);
+                if (feed is not null) feed.Add(MadeLine(t, cause) ?? Line(t.Name, cause));
             }
             Version++;
         }
@@ -195,22 +217,34 @@ public sealed class BattleStats : Component
 
     private void Report(string victim, DamageCause cause)
     {
-        if (feed is null) return;
-        string text = cause.Source switch
+        if (feed is not null) feed.Add(Line(victim, cause));
+    }
+
+    /// <summary>The bot's line made when it was taken in, or null when this kill has none.</summary>
+    private string? MadeLine(Track t, DamageCause cause)
+    {
+        if (cause.Source == DamageSource.Zone) return t.ZoneLine;
+        if (cause.Source != DamageSource.Player) return null;
+        var weapon = WeaponOf(cause);
+        for (int i = 0; i < _lineWeapons.Count && i < t.PlayerLines.Length; i++)
+            if (string.Equals(_lineWeapons[i], weapon, StringComparison.Ordinal)) return t.PlayerLines[i];
+        return null;
+    }
+
+    private string Line(string victim, DamageCause cause) =>
+        cause.Source switch
         {
             DamageSource.Zone => string.Format(CultureInfo.InvariantCulture, zoneKillFormat, victim),
             DamageSource.Player => string.Format(CultureInfo.InvariantCulture, killFormat, youName, victim, WeaponOf(cause)),
             _ => string.Format(CultureInfo.InvariantCulture, killFormat, KillerName(cause), victim, WeaponOf(cause)),
         };
-        feed.Add(text);
-    }
 
     /// <summary>"敌人 3", "安全区", or the player's own name.</summary>
     public string KillerName(DamageCause cause)
     {
         if (cause.Source == DamageSource.Zone) return zoneName;
         if (cause.Source == DamageSource.Player) return youName;
-        if (cause.Attacker is { } o && o.Get<AIController>() is { } bot && _bots.TryGetValue(bot, out var t)) return BotName(t.Number);
+        if (cause.Attacker is { } o && o.Get<AIController>() is { } bot && _bots.TryGetValue(bot, out var t)) return t.Name;
         return string.Format(CultureInfo.InvariantCulture, botNameFormat, "?");
     }
 

@@ -89,6 +89,8 @@ public sealed class GameController : Component
     {
         enemy.Clear();
         m_enemyRoot?.GetAllInChildren(includeInactive: false, enemy);
+        // room for every bot's kill owed at once, so a fall does not grow the list
+        m_pendingKills.EnsureCapacity(enemy.Count);
     }
 
     protected override void OnStart()
@@ -133,7 +135,7 @@ public sealed class GameController : Component
     private void ShowCoins()
     {
         if (coin is not null && playerData is not null)
-            coin.Text = playerData.coin.ToString(CultureInfo.InvariantCulture) + " / " + levelUp.ToString(CultureInfo.InvariantCulture);
+            coin.SetText(NumberText.Of(playerData.coin), " / ", NumberText.Of(levelUp));
     }
 
     private void ShowLevel()

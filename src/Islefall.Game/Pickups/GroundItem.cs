@@ -31,8 +31,11 @@ public abstract class GroundItem : Component
     public bool show;
 
     private bool _warned;
-    // made once: the button takes it each time the item comes into reach
-    private Action? _onClick;
+    // made with the item (a bot's box is first shown in the middle of a fight): the button takes it
+    // each time the item comes into reach
+    private Action _onClick;
+
+    protected GroundItem() => _onClick = OnClick;
 
     /// <summary>How high above the ground the item rests.</summary>
     protected virtual float RestHeight => 0f;
@@ -40,7 +43,7 @@ public abstract class GroundItem : Component
     protected override void OnStart() => ItemStart();
 
     // a copy clicks through to itself, not to its template
-    protected override void OnCopied() => _onClick = null;
+    protected override void OnCopied() => _onClick = OnClick;
 
     private bool ItemStart()
     {
@@ -64,7 +67,7 @@ public abstract class GroundItem : Component
         float d = Vector3.Distance(Owner.Position, player.Position);
         if (d < Reach && !show)
         {
-            button = PickList.AddButton(PickViewRoot, ButtomSample, ItemView, icon, label, _onClick ??= OnClick);
+            button = PickList.AddButton(PickViewRoot, ButtomSample, ItemView, icon, label, _onClick);
             show = true;
         }
         else if (d > Reach && show)

@@ -90,14 +90,14 @@ public sealed class AimBehaviour : GenericBehaviour
         if ((down || Shooting) && !aim)
         {
             Shooting = false;
-            StartRoutine(ToggleAimOn());
+            RunRoutine((_aimOn ??= new(() => new AimOn(this))).Take());
         }
         else if (aim)
         {
             if (up || tm == 0)
             {
                 tm = -10;
-                if (!Aiming) StartRoutine(ToggleAimOff());
+                if (!Aiming) RunRoutine((_aimOff ??= new(() => new AimOff(this))).Take());
             }
         }
         else
@@ -116,29 +116,77 @@ public sealed class AimBehaviour : GenericBehaviour
         anim?.SetValue(aimBool, aim);
     }
 
-    private IEnumerator<Wait> ToggleAimOn()
+    // the aim goes on and off many times a battle: its routines are reusable bodies, taken from
+    // these per start (two starts can overlap), so a toggle makes no garbage
+    private RoutineBodies<AimOn>? _aimOn;
+    private RoutineBodies<AimOff>? _aimOff;
+
+    protected override void OnCopied()
     {
-        yield return Wait.ForSeconds(0.05f);
-        var mgr = behaviourManager!;
-        if (mgr.GetTempLockStatus(behaviourCode) || mgr.IsOverriding(this)) yield break;
-        aim = true;
-        float s = peekCorner ? (mgr.h >= 0f ? 1f : -1f) : 1f;
-        aimCamOffset.X = s * MathF.Abs(aimCamOffset.X);
-        aimPivotOffset.X = s * MathF.Abs(aimPivotOffset.X);
-        yield return Wait.ForSeconds(0.1f);
-        Anim?.SetValue(speedFloat, 0f);
-        mgr.OverrideWithBehaviour(this);
+        base.OnCopied();
+        _aimOn = null;
+        _aimOff = null;
     }
 
-    private IEnumerator<Wait> ToggleAimOff()
+    /// <summary>After 0.05 s the aim is on (unless locked or overridden); after 0.1 s more this behaviour takes over.</summary>
+    private sealed class AimOn(AimBehaviour o) : RoutineBody
     {
-        aim = false;
-        yield return Wait.ForSeconds(0.3f);
-        var cam = behaviourManager!.GetCamScript;
-        cam?.ResetTargetOffsets();
-        cam?.ResetMaxVerticalAngle();
-        yield return Wait.ForSeconds(0.05f);
-        behaviourManager.RevokeOverridingBehaviour(this);
+        private BasicBehaviour? _mgr;
+
+        protected override bool Advance(out Wait wait)
+        {
+            switch (State)
+            {
+                case 0:
+                    State = 1;
+                    wait = Wait.ForSeconds(0.05f);
+                    return true;
+                case 1:
+                    var mgr = _mgr = o.behaviourManager!;
+                    wait = default;
+                    if (mgr.GetTempLockStatus(o.behaviourCode) || mgr.IsOverriding(o)) return false;
+                    o.aim = true;
+                    float s = o.peekCorner ? (mgr.h >= 0f ? 1f : -1f) : 1f;
+                    o.aimCamOffset.X = s * MathF.Abs(o.aimCamOffset.X);
+                    o.aimPivotOffset.X = s * MathF.Abs(o.aimPivotOffset.X);
+                    State = 2;
+                    wait = Wait.ForSeconds(0.1f);
+                    return true;
+                default:
+                    o.Anim?.SetValue(o.speedFloat, 0f);
+                    _mgr!.OverrideWithBehaviour(o);
+                    _mgr = null;
+                    wait = default;
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>The aim is off at once; the camera's offsets go back after 0.3 s, and the override ends 0.05 s later.</summary>
+    private sealed class AimOff(AimBehaviour o) : RoutineBody
+    {
+        protected override bool Advance(out Wait wait)
+        {
+            switch (State)
+            {
+                case 0:
+                    o.aim = false;
+                    State = 1;
+                    wait = Wait.ForSeconds(0.3f);
+                    return true;
+                case 1:
+                    var cam = o.behaviourManager!.GetCamScript;
+                    cam?.ResetTargetOffsets();
+                    cam?.ResetMaxVerticalAngle();
+                    State = 2;
+                    wait = Wait.ForSeconds(0.05f);
+                    return true;
+                default:
+                    o.behaviourManager!.RevokeOverridingBehaviour(o);
+                    wait = default;
+                    return false;
+            }
+        }
     }
 
     public override void LocalFixedUpdate()

@@ -49,6 +49,8 @@ public sealed class ShowZoneTime : Component
         int most = 0;
         foreach (var c in zone.ZoneCircles) most = Math.Max(most, (int)MathF.Ceiling(c.ShrinkingTime) + 1);
         if (most >= _shrinking.Length) _shrinking = Labels(most, ShrinkingLabel);
+        // the label's first shrink comes in the middle of play: its layout is ready for it now
+        TimeText?.Prepare(_shrinking[^1]);
     }
 
     private static string ShrinkingLabel(int n) => ShrinkingPattern.Replace("{0}", NumberText.Of(n), StringComparison.Ordinal);

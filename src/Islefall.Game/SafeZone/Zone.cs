@@ -72,57 +72,126 @@ public sealed class Zone : Singleton<Zone>
         }
         CurrentSafeZone.CopyFrom(ZoneCircles[0].PositionAndRadius);
         NextSafeZone.CopyFrom(ZoneCircles[1].PositionAndRadius);
+        _stageLines = new string[ZoneCircles.Count];
+        for (int i = 0; i < _stageLines.Length; i++) _stageLines[i] = "zone: stage " + NumberText.Of(i) + " reached";
     }
 
-    public void StartWaitingForNewSafeZone() => StartRoutine(WaitForNewSafeZone(ZoneCircles[0].StartDelay));
+    public void StartWaitingForNewSafeZone() => StartWaiting(ZoneCircles[0].StartDelay);
 
-    public IEnumerator<Wait> WaitForNewSafeZone(float timeToMove)
+    // a stage's wait and shrink are reusable bodies, so a new stage makes no garbage; a shrink of
+    // no length starts the next wait while the last one is still in hand, hence a few of each
+    private RoutineBodies<WaitForNewSafeZone>? _waits;
+    private RoutineBodies<ChangeRadius>? _shrinks;
+
+    protected override void OnCopied()
     {
-        if (CurStep == 0) CurrentSafeZone.CopyFrom(ZoneCircles[0].PositionAndRadius);
-        _isShrinking = false;
-        int target = Math.Clamp(CurStep + 1, 0, StepsToEnd - 1);
-        float now = Clock.Time;
-        _timer.Set(now, now + timeToMove);
-        NextSafeZone.CopyFrom(ZoneCircles[target].PositionAndRadius);
-        Events.StartWaitingForShrinking!.Invoke(_timer);
-        while (_timer.CurrentTime < _timer.EndTime)
-        {
-            _timer.CurrentTime = Clock.Time;
-            Events.WaitingForShrinking!.Invoke(_timer);
-            yield return Wait.NextFrame;
-        }
-        // raised first: a shrink of no length starts the next wait before this line would run
-        _isShrinking = true;
-        var to = ZoneCircles[target].PositionAndRadius;
-        StartRoutine(ChangeRadius(to.Position, to.Radius, ZoneCircles[CurStep].ShrinkingTime));
+        base.OnCopied();
+        _waits = null;
+        _shrinks = null;
     }
 
-    public IEnumerator<Wait> ChangeRadius(Vector3 position, float radius, float timeToChange)
+    private void StartWaiting(float timeToMove)
     {
-        var fromPosition = CurrentSafeZone.Position;
-        float fromRadius = CurrentSafeZone.Radius;
-        float now = Clock.Time;
-        _timer.Set(now, now + timeToChange);
-        Events.AreaStartShrinking!.Invoke(_timer);
-        while (_timer.CurrentTime < _timer.EndTime)
-        {
-            _timer.CurrentTime = Clock.Time;
-            float a = Math.Clamp(1f - (_timer.EndTime - _timer.CurrentTime) / timeToChange, 0f, 1f);
-            CurrentSafeZone.Radius = fromRadius + (radius - fromRadius) * a;
-            CurrentSafeZone.Position = Vector3.Lerp(fromPosition, position, a);
-            Events.AreaIsShrinking!.Invoke(_timer);
-            yield return Wait.NextFrame;
-        }
-        CurStep++;
-        if (CurStep == StepsToEnd - 1)
-        {
-            Log.Info("zone: last stage reached");
-            Events.EndOfLastStep!.Invoke(_timer);
-            yield break;
-        }
-        Log.Info("zone: stage " + NumberText.Of(CurStep) + " reached");
-        StartRoutine(WaitForNewSafeZone(ZoneCircles[CurStep].StartDelay));
+        var w = (_waits ??= new(() => new WaitForNewSafeZone(this))).Take();
+        w.TimeToMove = timeToMove;
+        RunRoutine(w);
     }
+
+    private void StartShrinking(Vector3 position, float radius, float timeToChange)
+    {
+        var c = (_shrinks ??= new(() => new ChangeRadius(this))).Take();
+        c.To = position;
+        c.ToRadius = radius;
+        c.TimeToChange = timeToChange;
+        RunRoutine(c);
+    }
+
+    /// <summary>A stage's wait: the timer runs to the stage's start delay, then the shrink begins.</summary>
+    private sealed class WaitForNewSafeZone(Zone z) : RoutineBody
+    {
+        public float TimeToMove;
+        private int _target;
+
+        protected override bool Advance(out Wait wait)
+        {
+            var t = z._timer;
+            if (State == 0)
+            {
+                if (z.CurStep == 0) z.CurrentSafeZone.CopyFrom(z.ZoneCircles[0].PositionAndRadius);
+                z._isShrinking = false;
+                _target = Math.Clamp(z.CurStep + 1, 0, z.StepsToEnd - 1);
+                float now = z.Clock.Time;
+                t.Set(now, now + TimeToMove);
+                z.NextSafeZone.CopyFrom(z.ZoneCircles[_target].PositionAndRadius);
+                z.Events.StartWaitingForShrinking!.Invoke(t);
+                State = 1;
+            }
+            if (t.CurrentTime < t.EndTime)
+            {
+                t.CurrentTime = z.Clock.Time;
+                z.Events.WaitingForShrinking!.Invoke(t);
+                wait = Wait.NextFrame;
+                return true;
+            }
+            // raised first: a shrink of no length starts the next wait before this line would run
+            z._isShrinking = true;
+            var to = z.ZoneCircles[_target].PositionAndRadius;
+            z.StartShrinking(to.Position, to.Radius, z.ZoneCircles[z.CurStep].ShrinkingTime);
+            wait = default;
+            return false;
+        }
+    }
+
+    /// <summary>A stage's shrink: the circle moves and narrows to the next one over the shrinking time, then the next stage waits.</summary>
+    private sealed class ChangeRadius(Zone z) : RoutineBody
+    {
+        public Vector3 To;
+        public float ToRadius;
+        public float TimeToChange;
+        private Vector3 _fromPosition;
+        private float _fromRadius;
+
+        protected override bool Advance(out Wait wait)
+        {
+            var t = z._timer;
+            if (State == 0)
+            {
+                _fromPosition = z.CurrentSafeZone.Position;
+                _fromRadius = z.CurrentSafeZone.Radius;
+                float now = z.Clock.Time;
+                t.Set(now, now + TimeToChange);
+                z.Events.AreaStartShrinking!.Invoke(t);
+                State = 1;
+            }
+            if (t.CurrentTime < t.EndTime)
+            {
+                t.CurrentTime = z.Clock.Time;
+                float a = Math.Clamp(1f - (t.EndTime - t.CurrentTime) / TimeToChange, 0f, 1f);
+                z.CurrentSafeZone.Radius = _fromRadius + (ToRadius - _fromRadius) * a;
+                z.CurrentSafeZone.Position = Vector3.Lerp(_fromPosition, To, a);
+                z.Events.AreaIsShrinking!.Invoke(t);
+                wait = Wait.NextFrame;
+                return true;
+            }
+            wait = default;
+            z.CurStep++;
+            if (z.CurStep == z.StepsToEnd - 1)
+            {
+                z.Log.Info("zone: last stage reached");
+                z.Events.EndOfLastStep!.Invoke(t);
+                return false;
+            }
+            z.Log.Info(z.StageReached(z.CurStep));
+            z.StartWaiting(z.ZoneCircles[z.CurStep].StartDelay);
+            return false;
+        }
+    }
+
+    // the log line of each stage, made with the circles rather than when the stage is reached
+    private string[] _stageLines = [];
+
+    private string StageReached(int step) =>
+        step < _stageLines.Length ? _stageLines[step] : "zone: stage " + NumberText.Of(step) + " reached";
 
     private static Vector3 WithHeight(Vector3 p, float y) => new(p.X, y, p.Z);
 
