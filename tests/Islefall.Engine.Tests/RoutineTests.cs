@@ -111,4 +111,113 @@ public class RoutineTests
         obj.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => host.StartRoutine(After(Wait.NextFrame, new List<string>(), "x")));
     }
+
+    // the same steps as Steps() below, written out for reuse: a wait, a loop of frames, a last wait
+    private sealed class StepBody(List<string> log, string label) : RoutineBody
+    {
+        private readonly string _start = label + " start", _loop = label + " loop", _end = label + " end";
+        private int _left;
+
+        protected override bool Advance(out Wait wait)
+        {
+            switch (State)
+            {
+                case 0:
+                    log.Add(_start);
+                    _left = 3;
+                    State = 1;
+                    wait = Wait.ForSeconds(0.1f);
+                    return true;
+                case 1:
+                    if (_left-- > 0)
+                    {
+                        log.Add(_loop);
+                        wait = Wait.NextFrame;
+                        return true;
+                    }
+                    State = 2;
+                    wait = Wait.ForSeconds(0.05f);
+                    return true;
+                default:
+                    log.Add(_end);
+                    wait = default;
+                    return false;
+            }
+        }
+    }
+
+    private static IEnumerator<Wait> Steps(List<string> log, string label)
+    {
+        log.Add(label + " start");
+        yield return Wait.ForSeconds(0.1f);
+        for (int left = 3; left > 0; left--)
+        {
+            log.Add(label + " loop");
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.ForSeconds(0.05f);
+        log.Add(label + " end");
+    }
+
+    [Fact]
+    public void A_reusable_body_run_without_a_handle_steps_on_the_frames_of_its_iterator_and_a_restart_makes_no_garbage()
+    {
+        using var g = new TestGame();
+        var host = g.Create("H").Add<Host>();
+        var bodies = new RoutineBodies<StepBody>(() => new StepBody(new List<string>(64), "b"));
+        var iterLog = new List<string>();
+        var bodyLog = new List<string>();
+        var body = new StepBody(bodyLog, "x");
+        for (int run = 0; run < 2; run++)
+        {
+            host.StartRoutine(Steps(iterLog, "x"));
+            host.RunRoutine(body);
+            for (int f = 0; f < 20; f++)
+            {
+                iterLog.Add("frame");
+                bodyLog.Add("frame");
+                g.Frame();
+            }
+        }
+        Assert.Equal(iterLog, bodyLog);
+        Assert.Equal(2, bodyLog.Count(l => l == "x end"));
+
+        // warmed: the scheduler's bookkeeping and the pool's body exist; starting again makes nothing
+        host.RunRoutine(bodies.Take());
+        g.Frames(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int run = 0; run < 5; run++)
+        {
+            host.RunRoutine(bodies.Take());
+            for (int f = 0; f < 20; f++) g.Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_running_body_is_not_started_twice_and_a_stopped_one_is_taken_again()
+    {
+        using var g = new TestGame();
+        var host = g.Create("H").Add<Host>();
+        var bodies = new RoutineBodies<StepBody>(() => new StepBody(new List<string>(), "b"), bodies: 0);
+        var first = bodies.Take();
+        host.RunRoutine(first);
+        Assert.True(first.InUse);
+        Assert.Throws<InvalidOperationException>(() => host.RunRoutine(first));
+        // two starts that overlap get a body each
+        var second = bodies.Take();
+        Assert.NotSame(first, second);
+        host.RunRoutine(second);
+        host.StopAllRoutines();
+        Assert.False(first.InUse);
+        Assert.Same(first, bodies.Take());
+        // a stopped body starts from its beginning
+        var log = new List<string>();
+        var again = new StepBody(log, "y");
+        host.RunRoutine(again);
+        g.Frames(2);
+        host.StopAllRoutines();
+        host.RunRoutine(again);
+        Assert.Equal(new[] { "y start", "y start" }, log);
+    }
 }

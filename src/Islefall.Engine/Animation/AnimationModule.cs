@@ -54,7 +54,12 @@ public sealed class AnimationModule : EngineModule
     protected internal override void OnFrameEnd()
     {
         if (!_someDied) return;
-        _controllers.RemoveAll(static c => !c.IsAlive);
+        // by hand rather than RemoveAll: its predicate is made on the first call, which is the
+        // first bot removed in the middle of a fight
+        int kept = 0;
+        for (int i = 0; i < _controllers.Count; i++)
+            if (_controllers[i].IsAlive) _controllers[kept++] = _controllers[i];
+        _controllers.RemoveRange(kept, _controllers.Count - kept);
         _someDied = false;
     }
 }

@@ -58,7 +58,12 @@ public sealed class RoutineBodies<T> where T : RoutineBody
     private readonly List<T> _all = new(2);
     private readonly Func<T> _make;
 
-    public RoutineBodies(Func<T> make) => _make = make;
+    /// <summary>Makes <paramref name="bodies"/> up front, so the first starts of play make none.</summary>
+    public RoutineBodies(Func<T> make, int bodies = 1)
+    {
+        _make = make;
+        for (int i = 0; i < bodies; i++) _all.Add(make());
+    }
 
     public T Take()
     {

@@ -6,12 +6,19 @@ namespace Islefall.Engine.Routines;
 /// <summary>Resumes the runtime's routines once per frame, in the order they were started.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new();
-    // routines started without a handle, ended and kept for the next such start
-    private readonly Stack<Routine> _free = new();
+    private const int Reserved = 32;
+
+    private readonly List<Routine> _routines = new(Reserved);
+    // routines started without a handle, ended and kept for the next such start; a battle's
+    // deaths and aim toggles overlap, so some are made up front
+    private readonly Stack<Routine> _free = new(Reserved);
     private readonly GameClock _clock;
 
-    public RoutineScheduler(GameClock clock) => _clock = clock;
+    public RoutineScheduler(GameClock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < Reserved; i++) _free.Push(new Routine());
+    }
 
     public int Count => _routines.Count;
 

@@ -114,6 +114,22 @@ public partial class AIController
         _stuckAnchor = Owner.Position;
         PrepareDrops();
         _dying = die();
+        ReserveSupplyLists();
+    }
+
+    /// <summary>
+    /// The lists a supply run and a zone walk fill with what lies about, grown now to what lies
+    /// about at the start and what falls may add, so the first run in a fight does not grow them.
+    /// </summary>
+    private void ReserveSupplyLists()
+    {
+        Runtime.FindAll(includeInactive: false, _groundItems);
+        Runtime.FindAll(includeInactive: false, _groundWeapons);
+        int bots = Owner.Parent?.ChildCount ?? 1;
+        _groundItems.EnsureCapacity(_groundItems.Count + 2 * bots + 16);
+        _groundWeapons.EnsureCapacity(_groundWeapons.Count + 2 * bots + 16);
+        _groundItems.Clear();
+        _groundWeapons.Clear();
     }
 
     private bool ZoneRunning => _zone is { IsAlive: true } z && z.SharedTimer is not null && GlobalData.b_isPlayerLandOff;

@@ -53,6 +53,15 @@ public sealed class AimBehaviour : GenericBehaviour
     {
         aimBool = AnimationIds.Of("Aim");
         cornerBool = AnimationIds.Of("Corner");
+        // the toggles' bodies made now, not at the first aim in the middle of a fight
+        _ = AimOnBodies;
+        _ = AimOffBodies;
+        // the auto-aim's list of bots grown to the battle's now, not on the first aim
+        if (Enemys is not null)
+        {
+            Enemys.GetAllInChildren(includeInactive: true, _bots);
+            _bots.Clear();
+        }
         var rig = Anim?.Rig;
         if (rig is not null)
         {
@@ -90,14 +99,14 @@ public sealed class AimBehaviour : GenericBehaviour
         if ((down || Shooting) && !aim)
         {
             Shooting = false;
-            RunRoutine((_aimOn ??= new(() => new AimOn(this))).Take());
+            RunRoutine(AimOnBodies.Take());
         }
         else if (aim)
         {
             if (up || tm == 0)
             {
                 tm = -10;
-                if (!Aiming) RunRoutine((_aimOff ??= new(() => new AimOff(this))).Take());
+                if (!Aiming) RunRoutine(AimOffBodies.Take());
             }
         }
         else
@@ -120,6 +129,10 @@ public sealed class AimBehaviour : GenericBehaviour
     // these per start (two starts can overlap), so a toggle makes no garbage
     private RoutineBodies<AimOn>? _aimOn;
     private RoutineBodies<AimOff>? _aimOff;
+
+    private RoutineBodies<AimOn> AimOnBodies => _aimOn ??= new(() => new AimOn(this), 2);
+
+    private RoutineBodies<AimOff> AimOffBodies => _aimOff ??= new(() => new AimOff(this), 2);
 
     protected override void OnCopied()
     {

@@ -43,7 +43,8 @@ public sealed class BasicBehaviour : Component
     protected override void OnCreated()
     {
         behaviours = new List<GenericBehaviour>();
-        overridingBehaviours = new List<GenericBehaviour>();
+        // room from the start: the first aim or cover in a fight must not grow it
+        overridingBehaviours = new List<GenericBehaviour>(4);
         anim = Get<AnimationController>() ?? GetInChildren<AnimationController>(includeInactive: true);
         camScript = playerCamera?.Get<ThirdPersonOrbitCam>();
         rBody = Get<RigidBody>();

@@ -39,6 +39,9 @@ public sealed class Zone : Singleton<Zone>
         Events.StartWaitingForShrinking ??= new TimerEvent();
         Events.EndOfLastStep ??= new TimerEvent();
         _timer = new Timer(0f, 0f);
+        // the stages' bodies made now, not at the first shrink in the middle of play
+        _ = Waits;
+        _ = Shrinks;
         if (ResetupZoneCirclesOnStart) SetupCircles();
         if (StartupTheZoneOnStart) StartWaitingForNewSafeZone();
     }
@@ -83,6 +86,10 @@ public sealed class Zone : Singleton<Zone>
     private RoutineBodies<WaitForNewSafeZone>? _waits;
     private RoutineBodies<ChangeRadius>? _shrinks;
 
+    private RoutineBodies<WaitForNewSafeZone> Waits => _waits ??= new(() => new WaitForNewSafeZone(this), 2);
+
+    private RoutineBodies<ChangeRadius> Shrinks => _shrinks ??= new(() => new ChangeRadius(this), 2);
+
     protected override void OnCopied()
     {
         base.OnCopied();
@@ -92,14 +99,14 @@ public sealed class Zone : Singleton<Zone>
 
     private void StartWaiting(float timeToMove)
     {
-        var w = (_waits ??= new(() => new WaitForNewSafeZone(this))).Take();
+        var w = Waits.Take();
         w.TimeToMove = timeToMove;
         RunRoutine(w);
     }
 
     private void StartShrinking(Vector3 position, float radius, float timeToChange)
     {
-        var c = (_shrinks ??= new(() => new ChangeRadius(this))).Take();
+        var c = Shrinks.Take();
         c.To = position;
         c.ToRadius = radius;
         c.TimeToChange = timeToChange;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Islefall.Content;
 using Islefall.Content.Scenes;
 using Islefall.Engine.Core;
+using Islefall.Engine.Input;
 using Islefall.Engine.Physics;
 using Islefall.Game.Combat;
+using Islefall.Game.Hud;
 using Islefall.Game.Match;
 using Islefall.Game.Pickups;
 using Islefall.Game.Player;
@@ -90,5 +92,65 @@ public sealed class SteadyFrameAllocationTests
         Assert.Contains(rt.FindAll<PickableAmmo>(), a => Vector3.Distance(a.Owner.Position, bot.Owner.Position) < 1f && a.Ammo > 0);
         Assert.Equal(boxes, rt.FindAll<PickableAmmo>(includeInactive: true).Count);
         Assert.True(rt.AllComponents.Count <= components, $"the fall added {rt.AllComponents.Count - components} components");
+    }
+
+    /// <summary>
+    /// The events of a fight make no garbage once each has happened once: the aim going on and
+    /// off (its routines), and a kill, that is the fall with its death routine, cry and rounds
+    /// left behind, then the kill feed's line on the next frame. The bot's gun is taken from its
+    /// hands first: the body a dropped gun switches on grows the physics library's own contact
+    /// storage, which is measured apart.
+    /// </summary>
+    [Fact]
+    public void An_aim_toggle_and_a_kill_with_its_feed_line_make_no_garbage_after_a_warm_up_one()
+    {
+        using var rt = OnFoot();
+        var health = rt.FindObject("Player")!.GetInChildren<PlayerHealthManager>(includeInactive: true)!;
+        var bots = rt.FindObject("EnemysGroup")!.GetAllInChildren<AIController>(includeInactive: true);
+        var feed = rt.FindFirst<KillFeed>(includeInactive: true)!;
+        var hands = new ScriptedInput();
+        rt.Input.AddSource(hands);
+        long Frames(int n)
+        {
+            long bytes = 0;
+            for (int i = 0; i < n; i++)
+            {
+                health.Health = 100f;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rt.RunFrame(1 / 60f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+        Frames(600);
+
+        var aim = new long[2];
+        for (int k = 0; k < aim.Length; k++)
+        {
+            hands.Hold("Aim");
+            aim[k] = Frames(30);
+            hands.Release("Aim");
+            aim[k] += Frames(40);
+        }
+
+        var kill = new long[2];
+        for (int k = 0; k < kill.Length; k++)
+        {
+            var me = health.Owner.Position;
+            var bot = bots.Where(b => b.IsAlive && b.HEALTH >= 0f && b.Ai is { Enabled: true })
+                .OrderBy(b => Vector3.Distance(b.Owner.Position, me)).First();
+            // the shot counts only within the bot's waking range
+            if (Vector3.Distance(bot.Owner.Position, me) > 50f) bot.Owner.Position = me + new Vector3(15f, 1f, 15f);
+            bot.OwnWeapon = null;
+            int lines = feed.Count;
+            Frames(60);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bot.TakeDamage(bot.Owner.Position + Vector3.UnitY, Vector3.UnitZ, 1000f);
+            kill[k] = GC.GetAllocatedBytesForCurrentThread() - before + Frames(2);
+            Assert.True(bot.HEALTH < 0f);
+            Assert.Equal(lines + 1, feed.Count);
+            Assert.StartsWith("你 击败了 敌人 ", feed.EntryAt(feed.Count - 1), StringComparison.Ordinal);
+        }
+        Assert.True(aim[1] == 0 && kill[1] == 0, $"the second aim toggle allocated {aim[1]} B (the first {aim[0]} B), the second kill {kill[1]} B (the first {kill[0]} B)");
     }
 }
