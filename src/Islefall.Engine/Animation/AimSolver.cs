@@ -34,6 +34,9 @@ public sealed class AimSolver : Component
     /// <summary>Stops early once the aim is this close, in degrees.</summary>
     public float Tolerance = 0.05f;
 
+    // the pose kept for the weighting made before the first aim, which comes in the middle of a fight
+    protected internal override void OnStart() => _saved = new Quaternion[Bones.Count];
+
     public void AddBone(SceneObject bone, float share)
     {
         Bones.Add(bone);

@@ -40,6 +40,9 @@ public sealed class LookAtSolver : Component
         Spine.Add(rig.Bone(HumanBone.Chest));
     }
 
+    // the pose kept for the weighting made before the first look, which comes in the middle of a fight
+    protected internal override void OnStart() => _saved = new Quaternion[Spine.Count + 1];
+
     public void Solve()
     {
         float weight = MathX.Clamp01(Weight);

@@ -141,16 +141,29 @@ public static class RichText
     /// <summary>How many span texts a label keeps from its earlier parses.</summary>
     internal const int KnownTexts = 16;
 
-    // the last used at the end: a text still shown is never the one let go
+    // the last used at the end: a text still shown is never the one let go; the made numbers are
+    // found without it (a countdown's numbers would push the words out)
     private static void Remember(List<string> known, string text)
     {
-        if (text.Length == 0) return;
+        if (text.Length == 0 || IsMadeNumber(text)) return;
         int at = -1;
         for (int i = 0; i < known.Count && at < 0; i++)
             if (ReferenceEquals(known[i], text)) at = i;
         if (at >= 0) known.RemoveAt(at);
         else if (known.Count >= KnownTexts) known.RemoveAt(0);
         known.Add(text);
+    }
+
+    private static bool IsMadeNumber(string text)
+    {
+        if (text.Length > 4) return false;
+        int value = 0;
+        foreach (char c in text)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            value = value * 10 + (c - '0');
+        }
+        return value < NumberTexts && ReferenceEquals(text, Numbers[value]);
     }
 
     private static string? Known(System.Text.StringBuilder sb, List<string> previous)

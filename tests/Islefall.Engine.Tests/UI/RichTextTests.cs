@@ -92,6 +92,33 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_label_prepared_for_its_other_text_goes_over_to_it_without_garbage_after_a_long_countdown()
+    {
+        using var ui = new UiRig();
+        var text = ui.Box("Zone", null, System.Numerics.Vector2.Zero, new(300, 100)).Owner.Add<UIText>();
+        var waiting = new string[61];
+        for (int i = 0; i < waiting.Length; i++) waiting[i] = $"安全区 <b><color=yellow>{i}</color></b> 后开始缩减";
+        const string shrinking = "<b>安全区开始缩减</b> \n<color=red> <b>48</b></color> 后停止";
+        text.Text = waiting[60];
+        text.Layout();
+        text.Prepare(shrinking);
+        // a minute of the countdown: sixty numbers go through the label
+        for (int i = 59; i >= 0; i--)
+        {
+            text.Text = waiting[i];
+            text.Layout();
+        }
+        text.Text = shrinking;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.Layout();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal("安全区开始缩减", text.Pieces[0].Text);
+        Assert.Equal("48", text.Pieces[^2].Text);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_label_set_in_parts_shows_them_in_a_row_translates_each_and_makes_no_garbage_when_they_change()
     {
         using var ui = new UiRig();
