@@ -11,9 +11,10 @@ namespace Islefall.Engine.UI;
 public sealed class UIText : UIGraphic
 {
     // room for a usual label from the start: the first layout of a label that comes into view in
-    // the middle of a fight (a kill feed line, a compass mark) must not grow them
-    private readonly List<TextPiece> _pieces = new(4);
-    private readonly List<RichSpan> _spans = new(4);
+    // the middle of a fight (a kill feed line, a compass mark, a pick-list button) must not grow them
+    private const int RoomPieces = 4, RoomLines = 2;
+    private readonly List<TextPiece> _pieces = new(RoomPieces);
+    private readonly List<RichSpan> _spans = new(RoomPieces);
     private string _text = "";
     private (string Text, float Size, float W, float H, TextAnchor A, bool Rich, bool Wrap, Color C, ITextMeasurer? M, float Spacing) _laidOutFor;
 
@@ -49,6 +50,16 @@ public sealed class UIText : UIGraphic
         parts.CopyTo(_parts);
         _partCount = parts.Length;
         _joined = null;
+    }
+
+    // a copy's lists are made at the template's length: the same room as a new label's
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        _pieces.EnsureCapacity(RoomPieces);
+        _spans.EnsureCapacity(RoomPieces);
+        _lines.EnsureCapacity(RoomLines);
+        _spanTexts.EnsureCapacity(RichText.KnownTexts);
     }
 
     /// <summary>
@@ -124,7 +135,7 @@ public sealed class UIText : UIGraphic
     }
 
     // scratch of the layout, kept: a label laid out again (a counter, a timer) makes no garbage of its own
-    private readonly List<(int First, int Count, float Width)> _lines = new(2);
+    private readonly List<(int First, int Count, float Width)> _lines = new(RoomLines);
     private readonly StringBuilder _sb = new();
     private readonly StringBuilder _parseSb = new();
     private readonly List<Color> _colors = new();

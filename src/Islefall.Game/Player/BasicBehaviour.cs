@@ -168,7 +168,7 @@ public sealed class BasicBehaviour : Component
 
     public bool OverrideWithBehaviour(GenericBehaviour b)
     {
-        if (overridingBehaviours.Contains(b)) return false;
+        if (OverridingIndex(b) >= 0) return false;
         if (overridingBehaviours.Count == 0)
         {
             foreach (var behaviour in behaviours)
@@ -179,10 +179,25 @@ public sealed class BasicBehaviour : Component
         return true;
     }
 
-    public bool RevokeOverridingBehaviour(GenericBehaviour b) => overridingBehaviours.Remove(b);
+    public bool RevokeOverridingBehaviour(GenericBehaviour b)
+    {
+        int i = OverridingIndex(b);
+        if (i < 0) return false;
+        overridingBehaviours.RemoveAt(i);
+        return true;
+    }
+
+    // by reference, by hand: the list's own search makes its comparer on the first call, which is
+    // the first aim in the middle of a fight
+    private int OverridingIndex(GenericBehaviour b)
+    {
+        for (int i = 0; i < overridingBehaviours.Count; i++)
+            if (ReferenceEquals(overridingBehaviours[i], b)) return i;
+        return -1;
+    }
 
     public bool IsOverriding(GenericBehaviour? b = null) =>
-        b is null ? overridingBehaviours.Count > 0 : overridingBehaviours.Contains(b);
+        b is null ? overridingBehaviours.Count > 0 : OverridingIndex(b) >= 0;
 
     public bool GetTempLockStatus(int code = 0) => behaviourLocked != 0 && behaviourLocked != code;
 

@@ -91,6 +91,27 @@ public class RichTextTests
         Assert.Equal("5000", text.Pieces[^1].Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_or_copied_label_lays_out_its_first_short_text_without_garbage(bool copied)
+    {
+        using var ui = new UiRig();
+        var warm = ui.Box("Warm", null, System.Numerics.Vector2.Zero, new(300, 100)).Owner.Add<UIText>();
+        warm.Text = "弹药箱 7.62";
+        warm.Layout();
+        var text = ui.Box("Button", null, System.Numerics.Vector2.Zero, new(300, 100)).Owner.Add<UIText>();
+        text.Layout();
+        // a pick-list button is a copy of its sample: its lists start at the sample's length
+        if (copied) text = ui.Game.Runtime.Copy(text.Owner).Get<UIText>()!;
+        text.Text = "弹药箱 5.56";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.Layout();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("弹药箱 5.56", text.Pieces[0].Text);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_label_prepared_for_its_other_text_goes_over_to_it_without_garbage_after_a_long_countdown()
     {
