@@ -34,13 +34,12 @@ public sealed class AimSolver : Component
     /// <summary>Stops early once the aim is this close, in degrees.</summary>
     public float Tolerance = 0.05f;
 
-    // the pose kept for the weighting made before the first aim, which comes in the middle of a fight
-    protected internal override void OnStart() => _saved = new Quaternion[Bones.Count];
-
     public void AddBone(SceneObject bone, float share)
     {
         Bones.Add(bone);
         BoneWeights.Add(MathX.Clamp01(share));
+        // room for the pose kept for the weighting now, not at the first aim in the middle of a fight
+        if (_saved.Length < Bones.Count) _saved = new Quaternion[Bones.Count];
     }
 
     /// <summary>Degrees between the aiming axis and the direction to the target.</summary>

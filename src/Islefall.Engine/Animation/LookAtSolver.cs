@@ -38,10 +38,9 @@ public sealed class LookAtSolver : Component
         Spine.Clear();
         Spine.Add(rig.Bone(HumanBone.Spine));
         Spine.Add(rig.Bone(HumanBone.Chest));
+        // room for the pose kept for the weighting now, not at the first look in the middle of a fight
+        if (_saved.Length < Spine.Count + 1) _saved = new Quaternion[Spine.Count + 1];
     }
-
-    // the pose kept for the weighting made before the first look, which comes in the middle of a fight
-    protected internal override void OnStart() => _saved = new Quaternion[Spine.Count + 1];
 
     public void Solve()
     {

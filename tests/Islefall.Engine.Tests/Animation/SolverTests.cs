@@ -147,6 +147,26 @@ public class SolverTests
     }
 
     [Fact]
+    public void A_solvers_first_solve_makes_no_garbage()
+    {
+        using var game = new TestGame();
+        var (first, firstAim, _) = Rifleman(game);
+        var (second, secondAim, _) = Rifleman(game);
+        var firstLook = first.Owner.Add<LookAtSolver>();
+        var secondLook = second.Owner.Add<LookAtSolver>();
+        game.Frame();
+        foreach (var s in new[] { firstAim, secondAim }) s.Target = new Vector3(6f, 2f, 6f);
+        foreach (var s in new[] { firstLook, secondLook }) s.Target = new Vector3(3f, 2f, 4f);
+        // the first one warms what the process makes once
+        firstAim.Solve();
+        firstLook.Solve();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        secondAim.Solve();
+        secondLook.Solve();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Look_at_solver_turns_the_head_to_the_target_within_its_limit()
     {
         using var game = new TestGame();
