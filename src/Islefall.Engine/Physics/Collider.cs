@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal RigidBody? Body;
     internal Jitter2.Dynamics.RigidBody? OwnStaticBody;
     internal ColliderShape? Shape;
+    // the body shape last taken off, kept so that putting it back makes nothing new
+    internal ColliderShape? SpareShape;
     internal RigidBodyShape? TriggerShape;
     internal List<TerrainChunk>? Chunks;
     internal int StaticPoseVersion = -1;
@@ -91,6 +93,9 @@ public abstract class Collider : Component
     /// <summary>The shape, centred at the origin of the collider's frame, with the object's scale applied; null when it has no volume.</summary>
     internal abstract RigidBodyShape? CreatePrimitive();
 
+    /// <summary>Gives a primitive made before this collider's present size, when it is of the kind that size needs.</summary>
+    internal abstract bool Refit(RigidBodyShape primitive);
+
     /// <summary>Called after a shape parameter changed: the world rebuilds the shape before its next use.</summary>
     protected void Changed() => World?.MarkDirty(this);
 
@@ -106,6 +111,7 @@ public abstract class Collider : Component
         Body = null;
         OwnStaticBody = null;
         Shape = null;
+        SpareShape = null;
         TriggerShape = null;
         Chunks = null;
         StaticPoseVersion = -1;

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld : EngineModule
         };
         CreateQueryFilters();
         _world.BroadPhaseFilter = new TerrainContacts(this);
+        ReserveStorage();
     }
 
     protected internal override void OnShutdown()
@@ -70,14 +71,14 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         if (rb.World == this && rb.Handle is not null) return;
         rb.World = this;
-        var h = _world.CreateRigidBody();
+        var h = TakeBody();
         h.Tag = rb;
         h.Position = rb.Owner.Position.ToJ();
         h.Orientation = rb.Owner.Rotation.ToJ();
         rb.Handle = h;
         rb.ApplySettings(h);
-        Subscribe(h);
         ApplyMass(rb);
+        h.SetActivationState(true);
         rb.SyncedPoseVersion = rb.Owner.PoseVersion;
         _bodies.Add(rb);
         // colliders below it now move with it
@@ -103,7 +104,7 @@ public sealed partial class PhysicsWorld : EngineModule
         rb.Owner.GetAllInChildren(false, _scratchColliders);
         foreach (var c in _scratchColliders)
             if (c.World == this && c.Body == rb) MarkDirty(c);
-        _world.Remove(h);
+        Park(h);
         rb.Handle = null;
         rb.World = null;
         _bodies.Remove(rb);
@@ -167,9 +168,12 @@ public sealed partial class PhysicsWorld : EngineModule
             AttachTerrain(terrain);
             return;
         }
-        var prim = c.CreatePrimitive();
-        if (prim is null) return;
         var rb = FindBody(c);
+        // a shape taken off a body before (a capsule refitted to a crouch and back) is refitted and put back on
+        var spare = !c.IsTrigger && rb is not null && c.SpareShape is { } kept && c.Refit(kept.OriginalShape) ? kept : null;
+        c.SpareShape = null;
+        var prim = spare?.OriginalShape ?? c.CreatePrimitive();
+        if (prim is null) return;
         if (c.IsTrigger)
         {
             c.Body = rb;
@@ -185,7 +189,14 @@ public sealed partial class PhysicsWorld : EngineModule
             var inv = Quaternion.Inverse(bodyRot);
             var relRot = Quaternion.Normalize(inv * o.Rotation);
             var relPos = Vector3.Transform(o.TransformPoint(c.Center) - rb.Owner.Position, inv);
-            var shape = new ColliderShape(c, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            ColliderShape shape;
+            if (spare is not null)
+            {
+                shape = spare;
+                shape.Translation = relPos.ToJ();
+                shape.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
+            }
+            else shape = new ColliderShape(c, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
             rb.Handle!.AddShape(shape, MassInertiaUpdateMode.Update);
             c.Shape = shape;
             c.Body = rb;
@@ -230,11 +241,16 @@ public sealed partial class PhysicsWorld : EngineModule
             rb.Colliders.Remove(c);
             if (!last) ApplyMass(rb);
             h.SetActivationState(true);
+            c.SpareShape = c.Shape;
         }
         if (c.OwnStaticBody is { } own)
         {
-            _world.Remove(own);
-            if (c.Chunks is not null) DetachTerrain(c.Chunks);
+            if (c.Chunks is not null)
+            {
+                DetachTerrain(c.Chunks);
+                ReleaseTerrainBody(own);
+            }
+            else _world.Remove(own);
         }
         if (c.Shape is not null || c.OwnStaticBody is not null) _colliders.Remove(c);
         c.Shape = null;
