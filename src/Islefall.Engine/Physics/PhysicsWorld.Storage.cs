@@ -15,15 +15,18 @@ public sealed partial class PhysicsWorld
 {
     // room for this many contacts at once with the ground, shared by this many bodies made ahead
     internal const int ReservedContacts = 1024;
-    internal const int ReservedBodies = 64;
+    internal const int ReservedBodies = 128;
+    // static bodies for the static colliders of a large scene, each with room for its first contact
+    private const int ReservedStatics = 1024;
     // islands for the static colliders of a large scene and the groups that form in a battle
-    private const int ReservedIslands = 2048;
+    private const int ReservedIslands = 1024;
     // pairs of touching colliders at once (a terrain counts once per body on it)
     private const int ReservedPairs = 512;
 
     // the terrain's contact body: every ground contact is in its set, so it is grown once and kept
     private JBody? _spareTerrainBody;
     private readonly Stack<JBody> _parked = new(ReservedBodies);
+    private readonly Stack<JBody> _parkedStatic = new(ReservedStatics);
     private readonly List<Arbiter> _arbiterScratch = new(64);
 
     private void ReserveStorage()
@@ -31,7 +34,7 @@ public sealed partial class PhysicsWorld
         var hub = NewTerrainBody();
         var made = new JBody[ReservedBodies];
         int each = ReservedContacts / ReservedBodies;
-        var (id, _) = Jitter2.World.RequestId(ReservedContacts + 2 * ReservedBodies);
+        var (id, _) = Jitter2.World.RequestId(ReservedContacts + 2 * ReservedBodies + 2 * ReservedStatics);
         var up = JVector.UnitY;
         for (int i = 0; i < made.Length; i++)
         {
@@ -40,11 +43,21 @@ public sealed partial class PhysicsWorld
             made[i] = b;
             ulong bodyId = id++;
             for (int k = 0; k < each; k++) _world.RegisterContact(id++, bodyId, hub, b, JVector.Zero, JVector.Zero, up);
-            // a few pairs of touching bodies, the rest each an island of its own, as in a battle
-            if (i % 2 == 1 && i < ReservedBodies / 4) _world.RegisterContact(id++, bodyId, made[i - 1], b, JVector.Zero, JVector.Zero, up);
+            // pairs of touching bodies: each has room for a body it meets, each pair is an island
+            if (i % 2 == 1) _world.RegisterContact(id++, bodyId, made[i - 1], b, JVector.Zero, JVector.Zero, up);
+        }
+        var statics = new JBody[ReservedStatics];
+        for (int i = 0; i < statics.Length; i++)
+        {
+            var s = NewStaticBody();
+            statics[i] = s;
+            _world.RegisterContact(id++, id++, s, made[i % made.Length], JVector.Zero, JVector.Zero, up);
         }
         _world.Step(0.02f, multiThread: false);
-        // and all fall asleep in one step (the one after next: this step still sees them awake)
+        // the sets have their room now; the pairs alone stay to fall asleep together, in the
+        // step after next (the next one still sees them awake)
+        for (int i = statics.Length - 1; i >= 0; i--) ParkStatic(statics[i]);
+        DropContacts(hub);
         foreach (var b in made) b.SetActivationState(false);
         _world.Step(0.02f, multiThread: false);
         _world.Step(0.02f, multiThread: false);
@@ -89,12 +102,24 @@ public sealed partial class PhysicsWorld
         _arbiterScratch.Clear();
     }
 
-    private JBody NewTerrainBody()
+    private JBody NewStaticBody()
     {
         var h = NewBody();
         h.MotionType = MotionType.Static;
         return h;
     }
+
+    private JBody TakeStaticBody() => _parkedStatic.Count > 0 ? _parkedStatic.Pop() : NewStaticBody();
+
+    /// <summary>Keeps a static collider's body, its shape taken off, for the next static collider.</summary>
+    private void ParkStatic(JBody h)
+    {
+        DropContacts(h);
+        h.Tag = null;
+        _parkedStatic.Push(h);
+    }
+
+    private JBody NewTerrainBody() => NewStaticBody();
 
     private JBody TakeTerrainBody()
     {

@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld : EngineModule
         }
         var rb = FindBody(c);
         // a shape taken off a body before (a capsule refitted to a crouch and back) is refitted and put back on
-        var spare = !c.IsTrigger && rb is not null && c.SpareShape is { } kept && c.Refit(kept.OriginalShape) ? kept : null;
+        var spare = !c.IsTrigger && c.SpareShape is { } kept && c.Refit(kept.OriginalShape) ? kept : null;
         c.SpareShape = null;
         var prim = spare?.OriginalShape ?? c.CreatePrimitive();
         if (prim is null) return;
@@ -206,9 +206,16 @@ public sealed partial class PhysicsWorld : EngineModule
         }
         else
         {
-            var local = c.Center * o.LossyScale;
-            var shape = new ColliderShape(c, prim, local.ToJ(), JMatrix.Identity);
-            var h = _world.CreateRigidBody();
+            var local = (c.Center * o.LossyScale).ToJ();
+            ColliderShape shape;
+            if (spare is not null)
+            {
+                shape = spare;
+                shape.Translation = local;
+                shape.Transformation = JMatrix.Identity;
+            }
+            else shape = new ColliderShape(c, prim, local, JMatrix.Identity);
+            var h = TakeStaticBody();
             h.AddShape(shape, MassInertiaUpdateMode.Preserve);
             h.Position = o.Position.ToJ();
             h.Orientation = o.Rotation.ToJ();
@@ -216,7 +223,6 @@ public sealed partial class PhysicsWorld : EngineModule
             h.Friction = 0.6f;
             h.Restitution = 0f;
             h.Tag = c;
-            Subscribe(h);
             c.Shape = shape;
             c.OwnStaticBody = h;
             c.StaticPoseVersion = o.PoseVersion;
@@ -250,7 +256,12 @@ public sealed partial class PhysicsWorld : EngineModule
                 DetachTerrain(c.Chunks);
                 ReleaseTerrainBody(own);
             }
-            else _world.Remove(own);
+            else
+            {
+                own.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.Shape;
+                ParkStatic(own);
+            }
         }
         if (c.Shape is not null || c.OwnStaticBody is not null) _colliders.Remove(c);
         c.Shape = null;
