@@ -69,6 +69,16 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
     public RigidBody? AttachedBody => Body;
 
+    /// <summary>
+    /// Makes the collider's shape now, while it is off (a gun held in a hand, say), so that
+    /// switching it on later makes nothing new.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (SpareShape is not null || Shape is not null || _isTrigger || CreatePrimitive() is not { } prim) return;
+        SpareShape = new ColliderShape(this, prim, JVector.Zero, JMatrix.Identity);
+    }
+
     /// <summary>The world-space box around the shape as it stands now.</summary>
     public Bounds Bounds
     {

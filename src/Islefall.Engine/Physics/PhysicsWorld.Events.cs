@@ -23,10 +23,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> _pairs = new(ReservedPairs);
     private readonly List<ContactPair> _activePairs = new(ReservedPairs);
     private readonly List<(ContactPair Pair, bool Begin)> _contactEvents = new(ReservedPairs);
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Collider> _enterScratch = new();
-    private readonly List<Collider> _stayScratch = new();
-    private readonly List<Collider> _exitScratch = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<Collider> _enterScratch = new(TriggerRoom);
+    private readonly List<Collider> _stayScratch = new(TriggerRoom);
+    private readonly List<Collider> _exitScratch = new(TriggerRoom);
     private readonly List<ContactPair> _pairScratch = new(ReservedPairs);
     private readonly Stack<ContactPair> _pairPool = new(ReservedPairs);
 

@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld
     private const int ReservedIslands = 1024;
     // pairs of touching colliders at once (a terrain counts once per body on it)
     private const int ReservedPairs = 512;
+    // colliders inside one trigger at once
+    private const int TriggerRoom = 16;
 
     // the terrain's contact body: every ground contact is in its set, so it is grown once and kept
     private JBody? _spareTerrainBody;
@@ -42,7 +44,8 @@ public sealed partial class PhysicsWorld
             b.AffectedByGravity = false;
             made[i] = b;
             ulong bodyId = id++;
-            for (int k = 0; k < each; k++) _world.RegisterContact(id++, bodyId, hub, b, JVector.Zero, JVector.Zero, up);
+            // the ground's contacts, drifted apart already: the step breaks them all at once
+            for (int k = 0; k < each; k++) _world.RegisterContact(id++, bodyId, hub, b, JVector.Zero, JVector.UnitX, up);
             // pairs of touching bodies: each has room for a body it meets, each pair is an island
             if (i % 2 == 1) _world.RegisterContact(id++, bodyId, made[i - 1], b, JVector.Zero, JVector.Zero, up);
         }
@@ -54,10 +57,9 @@ public sealed partial class PhysicsWorld
             _world.RegisterContact(id++, id++, s, made[i % made.Length], JVector.Zero, JVector.Zero, up);
         }
         _world.Step(0.02f, multiThread: false);
-        // the sets have their room now; the pairs alone stay to fall asleep together, in the
-        // step after next (the next one still sees them awake)
+        // the sets have their room now; the next step drops the broken ones, and the pairs alone
+        // stay to fall asleep together in the step after (the next one still sees them awake)
         for (int i = statics.Length - 1; i >= 0; i--) ParkStatic(statics[i]);
-        DropContacts(hub);
         foreach (var b in made) b.SetActivationState(false);
         _world.Step(0.02f, multiThread: false);
         _world.Step(0.02f, multiThread: false);

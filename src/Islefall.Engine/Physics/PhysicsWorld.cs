@@ -17,11 +17,12 @@ namespace Islefall.Engine.Physics;
 public sealed partial class PhysicsWorld : EngineModule
 {
     private World _world = null!;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _dirty = new();
-    private readonly List<Collider> _scratchColliders = new();
+    // room for a large scene from the start, so that a body or collider switched on mid-battle makes nothing new
+    private readonly List<RigidBody> _bodies = new(ReservedBodies);
+    private readonly List<Collider> _colliders = new(ReservedStatics);
+    private readonly List<Collider> _triggers = new(ReservedPairs);
+    private readonly List<Collider> _dirty = new(ReservedPairs);
+    private readonly List<Collider> _scratchColliders = new(TriggerRoom);
     private int _nextColliderId = 1;
     private int _syncedFrame = -1;
     private int _terrainCount;
@@ -178,6 +179,9 @@ public sealed partial class PhysicsWorld : EngineModule
         {
             c.Body = rb;
             c.TriggerShape = prim;
+            // room for a crowd inside at once, made now rather than when the crowd arrives
+            c.TriggerInside.EnsureCapacity(TriggerRoom);
+            c.TriggerPrevious.EnsureCapacity(TriggerRoom);
             _triggers.Add(c);
             return;
         }

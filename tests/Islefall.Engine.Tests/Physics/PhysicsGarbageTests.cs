@@ -82,6 +82,62 @@ public class PhysicsGarbageTests
         Assert.Equal(0, DropsAfterTheFirst());
     }
 
+    /// <summary>A gun held in a hand (its body and collider off, its shape made ahead) dropped for the first time; the bytes of the drop and its fall.</summary>
+    private static long FirstDrop()
+    {
+        using var g = new TestGame();
+        Flat(g);
+        var hand = g.Create("Hand");
+        hand.Position = new Vector3(2f, 1.5f, 0f);
+        var gun = g.Create("Gun", hand);
+        var solid = gun.Add<BoxCollider>();
+        solid.Size = new Vector3(0.1f, 0.2f, 0.8f);
+        solid.Enabled = false;
+        var body = gun.Add<RigidBody>(static b => b.Enabled = false);
+        solid.PrepareShape();
+        g.Steps(5);
+        long bytes = Bytes(() =>
+        {
+            gun.SetParent(null);
+            body.Enabled = true;
+            solid.Enabled = true;
+            g.Steps(60);
+        });
+        Assert.InRange(gun.Position.Y, 0.04f, 0.12f);
+        Assert.Same(body, solid.AttachedBody);
+        return bytes;
+    }
+
+    [Fact]
+    public void A_held_gun_with_its_shape_made_ahead_drops_the_first_time_without_garbage()
+    {
+        FirstDrop();
+        Assert.Equal(0, FirstDrop());
+    }
+
+    /// <summary>Balls falling into a trigger on new ground; the bytes of the steps in which they come in and stay.</summary>
+    private static long CrowdInATrigger()
+    {
+        using var g = new TestGame();
+        Flat(g);
+        var zone = g.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(8f, 2f, 8f));
+        zone.IsTrigger = true;
+        var inside = zone.Owner.Add<Inside>();
+        var balls = new List<RigidBody>();
+        for (int i = 0; i < 10; i++) balls.Add(g.Ball($"Ball{i}", new Vector3(i % 5 * 1.5f - 3f, 3f, i / 5 * 2f - 1f)));
+        g.Steps(1);
+        long bytes = Bytes(() => g.Steps(100));
+        Assert.Equal(10, inside.Count);
+        return bytes;
+    }
+
+    [Fact]
+    public void A_crowd_coming_into_a_trigger_makes_no_garbage()
+    {
+        CrowdInATrigger();
+        Assert.Equal(0, CrowdInATrigger());
+    }
+
     [Fact]
     public void A_capsule_refitted_to_a_height_it_had_before_makes_no_garbage_and_takes_that_height()
     {
@@ -118,5 +174,14 @@ public class PhysicsGarbageTests
         Fit(1.8f);
         Assert.True(physics.RayCast(player.Position + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var high));
         Assert.Equal(player.Position.Y + 1.8f, high.Point.Y, 1);
+    }
+
+    private sealed class Inside : Component
+    {
+        public int Count;
+
+        protected internal override void OnTriggerEntered(Collider other) => Count++;
+
+        protected internal override void OnTriggerExited(Collider other) => Count--;
     }
 }
