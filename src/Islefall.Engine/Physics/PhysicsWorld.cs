@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld : EngineModule
             if (spare is not null)
             {
                 shape = spare;
+                shape.TakeNewIds();
                 shape.Translation = relPos.ToJ();
                 shape.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
             }
@@ -215,6 +216,7 @@ public sealed partial class PhysicsWorld : EngineModule
             if (spare is not null)
             {
                 shape = spare;
+                shape.TakeNewIds();
                 shape.Translation = local;
                 shape.Transformation = JMatrix.Identity;
             }
