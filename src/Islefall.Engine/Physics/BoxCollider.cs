@@ -17,8 +17,19 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape? CreatePrimitive()
     {
-        var s = _size * Vector3.Abs(Owner.LossyScale);
-        if (s.X <= 0f || s.Y <= 0f || s.Z <= 0f) return null;
-        return new BoxShape(s.X, s.Y, s.Z);
+        var s = ScaledSize;
+        return HasVolume(s) ? new BoxShape(s.X, s.Y, s.Z) : null;
     }
+
+    internal override bool Refit(RigidBodyShape primitive)
+    {
+        var s = ScaledSize;
+        if (!HasVolume(s) || primitive is not BoxShape box) return false;
+        box.Size = s.ToJ();
+        return true;
+    }
+
+    private Vector3 ScaledSize => _size * Vector3.Abs(Owner.LossyScale);
+
+    private static bool HasVolume(Vector3 s) => s.X > 0f && s.Y > 0f && s.Z > 0f;
 }

@@ -25,12 +25,34 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape? CreatePrimitive()
     {
-        var scale = Owner.LossyScale;
-        float r = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        float h = _height * MathF.Abs(scale.Y);
-        if (r <= 0f) return null;
-        // the library takes the length of the straight part only
-        float straight = MathF.Max(0f, h - 2f * r);
+        if (!Measure(out float r, out float straight)) return null;
         return straight > 0f ? new CapsuleShape(r, straight) : new SphereShape(r);
+    }
+
+    internal override bool Refit(RigidBodyShape primitive)
+    {
+        if (!Measure(out float r, out float straight)) return false;
+        if (straight > 0f && primitive is CapsuleShape capsule)
+        {
+            capsule.Radius = r;
+            capsule.Length = straight;
+            return true;
+        }
+        if (straight <= 0f && primitive is SphereShape sphere)
+        {
+            sphere.Radius = r;
+            return true;
+        }
+        return false;
+    }
+
+    private bool Measure(out float r, out float straight)
+    {
+        var scale = Owner.LossyScale;
+        r = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float h = _height * MathF.Abs(scale.Y);
+        // the library takes the length of the straight part only
+        straight = MathF.Max(0f, h - 2f * r);
+        return r > 0f;
     }
 }

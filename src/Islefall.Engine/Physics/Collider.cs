@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal RigidBody? Body;
     internal Jitter2.Dynamics.RigidBody? OwnStaticBody;
     internal ColliderShape? Shape;
+    // the body shape last taken off, kept so that putting it back makes nothing new
+    internal ColliderShape? SpareShape;
     internal RigidBodyShape? TriggerShape;
     internal List<TerrainChunk>? Chunks;
     internal int StaticPoseVersion = -1;
@@ -67,6 +69,16 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
     public RigidBody? AttachedBody => Body;
 
+    /// <summary>
+    /// Makes the collider's shape now, while it is off (a gun held in a hand, say), so that
+    /// switching it on later makes nothing new.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (SpareShape is not null || Shape is not null || _isTrigger || CreatePrimitive() is not { } prim) return;
+        SpareShape = new ColliderShape(this, prim, JVector.Zero, JMatrix.Identity);
+    }
+
     /// <summary>The world-space box around the shape as it stands now.</summary>
     public Bounds Bounds
     {
@@ -91,6 +103,9 @@ public abstract class Collider : Component
     /// <summary>The shape, centred at the origin of the collider's frame, with the object's scale applied; null when it has no volume.</summary>
     internal abstract RigidBodyShape? CreatePrimitive();
 
+    /// <summary>Gives a primitive made before this collider's present size, when it is of the kind that size needs.</summary>
+    internal abstract bool Refit(RigidBodyShape primitive);
+
     /// <summary>Called after a shape parameter changed: the world rebuilds the shape before its next use.</summary>
     protected void Changed() => World?.MarkDirty(this);
 
@@ -106,6 +121,7 @@ public abstract class Collider : Component
         Body = null;
         OwnStaticBody = null;
         Shape = null;
+        SpareShape = null;
         TriggerShape = null;
         Chunks = null;
         StaticPoseVersion = -1;

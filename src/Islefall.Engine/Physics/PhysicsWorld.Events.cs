@@ -20,15 +20,15 @@ public sealed partial class PhysicsWorld
     }
 
     // one pair per two colliders; a terrain touched on several triangles counts each of them
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _activePairs = new();
-    private readonly List<(ContactPair Pair, bool Begin)> _contactEvents = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Collider> _enterScratch = new();
-    private readonly List<Collider> _stayScratch = new();
-    private readonly List<Collider> _exitScratch = new();
-    private readonly List<ContactPair> _pairScratch = new();
-    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly Dictionary<long, ContactPair> _pairs = new(ReservedPairs);
+    private readonly List<ContactPair> _activePairs = new(ReservedPairs);
+    private readonly List<(ContactPair Pair, bool Begin)> _contactEvents = new(ReservedPairs);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<Collider> _enterScratch = new(TriggerRoom);
+    private readonly List<Collider> _stayScratch = new(TriggerRoom);
+    private readonly List<Collider> _exitScratch = new(TriggerRoom);
+    private readonly List<ContactPair> _pairScratch = new(ReservedPairs);
+    private readonly Stack<ContactPair> _pairPool = new(ReservedPairs);
 
     private static long PairKey(Collider a, Collider b)
     {

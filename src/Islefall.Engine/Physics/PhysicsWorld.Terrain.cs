@@ -12,14 +12,12 @@ public sealed partial class PhysicsWorld
         var f = t.Field;
         if (f is null) return;
         // a body without shapes that the terrain's contacts belong to: static, placed, asleep
-        var h = _world.CreateRigidBody();
-        h.MotionType = MotionType.Static;
+        var h = TakeTerrainBody();
         h.Position = t.Owner.Position.ToJ();
         h.SetActivationState(false);
         h.Friction = 0.6f;
         h.Restitution = 0f;
         h.Tag = t;
-        Subscribe(h);
         var (firstId, _) = Jitter2.World.RequestId(TerrainChunk.IdCount(f));
         var chunks = TerrainChunk.Build(t, f, t.Owner.Position.ToJ(), firstId);
         var tree = _world.DynamicTree;

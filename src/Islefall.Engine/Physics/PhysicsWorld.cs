@@ -17,11 +17,12 @@ namespace Islefall.Engine.Physics;
 public sealed partial class PhysicsWorld : EngineModule
 {
     private World _world = null!;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _dirty = new();
-    private readonly List<Collider> _scratchColliders = new();
+    // room for a large scene from the start, so that a body or collider switched on mid-battle makes nothing new
+    private readonly List<RigidBody> _bodies = new(ReservedBodies);
+    private readonly List<Collider> _colliders = new(ReservedStatics);
+    private readonly List<Collider> _triggers = new(ReservedPairs);
+    private readonly List<Collider> _dirty = new(ReservedPairs);
+    private readonly List<Collider> _scratchColliders = new(TriggerRoom);
     private int _nextColliderId = 1;
     private int _syncedFrame = -1;
     private int _terrainCount;
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld : EngineModule
         };
         CreateQueryFilters();
         _world.BroadPhaseFilter = new TerrainContacts(this);
+        ReserveStorage();
     }
 
     protected internal override void OnShutdown()
@@ -70,14 +72,14 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         if (rb.World == this && rb.Handle is not null) return;
         rb.World = this;
-        var h = _world.CreateRigidBody();
+        var h = TakeBody();
         h.Tag = rb;
         h.Position = rb.Owner.Position.ToJ();
         h.Orientation = rb.Owner.Rotation.ToJ();
         rb.Handle = h;
         rb.ApplySettings(h);
-        Subscribe(h);
         ApplyMass(rb);
+        h.SetActivationState(true);
         rb.SyncedPoseVersion = rb.Owner.PoseVersion;
         _bodies.Add(rb);
         // colliders below it now move with it
@@ -103,7 +105,7 @@ public sealed partial class PhysicsWorld : EngineModule
         rb.Owner.GetAllInChildren(false, _scratchColliders);
         foreach (var c in _scratchColliders)
             if (c.World == this && c.Body == rb) MarkDirty(c);
-        _world.Remove(h);
+        Park(h);
         rb.Handle = null;
         rb.World = null;
         _bodies.Remove(rb);
@@ -167,13 +169,19 @@ public sealed partial class PhysicsWorld : EngineModule
             AttachTerrain(terrain);
             return;
         }
-        var prim = c.CreatePrimitive();
-        if (prim is null) return;
         var rb = FindBody(c);
+        // a shape taken off a body before (a capsule refitted to a crouch and back) is refitted and put back on
+        var spare = !c.IsTrigger && c.SpareShape is { } kept && c.Refit(kept.OriginalShape) ? kept : null;
+        c.SpareShape = null;
+        var prim = spare?.OriginalShape ?? c.CreatePrimitive();
+        if (prim is null) return;
         if (c.IsTrigger)
         {
             c.Body = rb;
             c.TriggerShape = prim;
+            // room for a crowd inside at once, made now rather than when the crowd arrives
+            c.TriggerInside.EnsureCapacity(TriggerRoom);
+            c.TriggerPrevious.EnsureCapacity(TriggerRoom);
             _triggers.Add(c);
             return;
         }
@@ -185,7 +193,15 @@ public sealed partial class PhysicsWorld : EngineModule
             var inv = Quaternion.Inverse(bodyRot);
             var relRot = Quaternion.Normalize(inv * o.Rotation);
             var relPos = Vector3.Transform(o.TransformPoint(c.Center) - rb.Owner.Position, inv);
-            var shape = new ColliderShape(c, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            ColliderShape shape;
+            if (spare is not null)
+            {
+                shape = spare;
+                shape.TakeNewIds();
+                shape.Translation = relPos.ToJ();
+                shape.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
+            }
+            else shape = new ColliderShape(c, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
             rb.Handle!.AddShape(shape, MassInertiaUpdateMode.Update);
             c.Shape = shape;
             c.Body = rb;
@@ -195,9 +211,17 @@ public sealed partial class PhysicsWorld : EngineModule
         }
         else
         {
-            var local = c.Center * o.LossyScale;
-            var shape = new ColliderShape(c, prim, local.ToJ(), JMatrix.Identity);
-            var h = _world.CreateRigidBody();
+            var local = (c.Center * o.LossyScale).ToJ();
+            ColliderShape shape;
+            if (spare is not null)
+            {
+                shape = spare;
+                shape.TakeNewIds();
+                shape.Translation = local;
+                shape.Transformation = JMatrix.Identity;
+            }
+            else shape = new ColliderShape(c, prim, local, JMatrix.Identity);
+            var h = TakeStaticBody();
             h.AddShape(shape, MassInertiaUpdateMode.Preserve);
             h.Position = o.Position.ToJ();
             h.Orientation = o.Rotation.ToJ();
@@ -205,7 +229,6 @@ public sealed partial class PhysicsWorld : EngineModule
             h.Friction = 0.6f;
             h.Restitution = 0f;
             h.Tag = c;
-            Subscribe(h);
             c.Shape = shape;
             c.OwnStaticBody = h;
             c.StaticPoseVersion = o.PoseVersion;
@@ -230,11 +253,21 @@ public sealed partial class PhysicsWorld : EngineModule
             rb.Colliders.Remove(c);
             if (!last) ApplyMass(rb);
             h.SetActivationState(true);
+            c.SpareShape = c.Shape;
         }
         if (c.OwnStaticBody is { } own)
         {
-            _world.Remove(own);
-            if (c.Chunks is not null) DetachTerrain(c.Chunks);
+            if (c.Chunks is not null)
+            {
+                DetachTerrain(c.Chunks);
+                ReleaseTerrainBody(own);
+            }
+            else
+            {
+                own.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.Shape;
+                ParkStatic(own);
+            }
         }
         if (c.Shape is not null || c.OwnStaticBody is not null) _colliders.Remove(c);
         c.Shape = null;

@@ -25,7 +25,8 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World;
     internal JBody? Handle;
     internal int SyncedPoseVersion = -1;
-    internal List<Collider> Colliders = new();
+    // room made with the body: its first shape, put on mid-battle (a dropped gun), makes nothing new
+    internal List<Collider> Colliders = new(4);
     internal bool Dirty;
 
     public bool AffectedByGravity
@@ -218,6 +219,6 @@ public sealed class RigidBody : Component
         Handle = null;
         SyncedPoseVersion = -1;
         Dirty = false;
-        Colliders = new();
+        Colliders = new(4);
     }
 }

@@ -15,7 +15,17 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape? CreatePrimitive()
     {
-        float r = _radius * MaxAbs(Owner.LossyScale);
+        float r = ScaledRadius;
         return r > 0f ? new SphereShape(r) : null;
     }
+
+    internal override bool Refit(RigidBodyShape primitive)
+    {
+        float r = ScaledRadius;
+        if (!(r > 0f) || primitive is not SphereShape sphere) return false;
+        sphere.Radius = r;
+        return true;
+    }
+
+    private float ScaledRadius => _radius * MaxAbs(Owner.LossyScale);
 }

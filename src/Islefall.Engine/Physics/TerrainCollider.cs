@@ -19,4 +19,6 @@ public sealed class TerrainCollider : Collider
 
     // terrain is never a volume primitive; the world builds blocks of its cells instead
     internal override RigidBodyShape? CreatePrimitive() => null;
+
+    internal override bool Refit(RigidBodyShape primitive) => false;
 }

@@ -249,6 +249,7 @@ public partial class AIController
     private void PrepareDrops()
     {
         if (OwnWeapon is not null && OwnWeapon.Get<RigidBody>() is null) OwnWeapon.Add<RigidBody>(static b => b.Enabled = false);
+        OwnWeapon?.GetInChildren<Collider>(includeInactive: true)?.PrepareShape();
         if (dropOnDeath is not null && _dropBox is null) _dropBox = NewEffect(dropOnDeath);
     }
 
