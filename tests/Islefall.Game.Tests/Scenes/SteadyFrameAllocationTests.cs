@@ -97,9 +97,8 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>
     /// The events of a fight make no garbage once each has happened once: the aim going on and
     /// off (its routines), and a kill, that is the fall with its death routine, cry and rounds
-    /// left behind, then the kill feed's line on the next frame. The bot's gun is taken from its
-    /// hands first: the body a dropped gun switches on grows the physics library's own contact
-    /// storage, which is measured apart.
+    /// left behind, the gun dropped with its body switched on, then the kill feed's line on the
+    /// next frame.
     /// </summary>
     [Fact]
     public void An_aim_toggle_and_a_kill_with_its_feed_line_make_no_garbage_after_a_warm_up_one()
@@ -141,7 +140,6 @@ public sealed class SteadyFrameAllocationTests
                 .OrderBy(b => Vector3.Distance(b.Owner.Position, me)).First();
             // the shot counts only within the bot's waking range
             if (Vector3.Distance(bot.Owner.Position, me) > 50f) bot.Owner.Position = me + new Vector3(15f, 1f, 15f);
-            bot.OwnWeapon = null;
             int lines = feed.Count;
             Frames(60);
             long before = GC.GetAllocatedBytesForCurrentThread();
