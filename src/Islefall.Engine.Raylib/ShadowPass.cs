@@ -24,8 +24,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     private int _size;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private int[] _order = new int[256];
-    // the mapped square: its centre and the sun's view axes across it
-    private Vector3 _focus, _right, _up;
+    private ShadowSquare _square;
 
     public ShadowPass(GpuMeshes meshes) => _meshes = meshes;
 
@@ -99,9 +98,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.ClearScreenBuffers();
         BeginMode3D(cam);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        _focus = focus;
-        _right = Vector3.Normalize(Vector3.Cross(toSun, up));
-        _up = Vector3.Cross(_right, toSun);
+        _square = new ShadowSquare(focus, toSun, up, Extent);
         var renderers = world.Renderers;
         int count = 0;
         if (_order.Length < renderers.Count) _order = new int[renderers.Count * 2];
@@ -110,7 +107,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             var r = renderers[i];
             if (!r.CastsShadow || r.Mesh is not { } mesh || mesh.TriangleCount == 0 || r.Material is { Surface: SurfaceKind.Water } or { Lit: false }) continue;
             var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
-            if (!Covers(b.Center, b.Extents.Length())) continue;
+            if (!_square.Covers(b.Center, b.Extents.Length())) continue;
             _order[count++] = i;
         }
         // the same mesh several times (the parts of every bot): one instanced draw
@@ -147,7 +144,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             for (int k = 0; k < spheres.Count; k++)
             {
                 var s = spheres[k];
-                if (!Covers(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
+                if (!_square.Covers(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
                 _instances[n++] = Convert.Model(bt.Instances[k]);
             }
             if (n == 0) continue;
@@ -159,16 +156,8 @@ internal sealed unsafe class ShadowPass : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Whether a sphere reaches into the square the last map covers, seen from the sun: what lies
-    /// wholly outside neither casts into it nor receives from it.
-    /// </summary>
-    public bool Covers(Vector3 centre, float radius)
-    {
-        var d = centre - _focus;
-        const float half = Extent * 0.5f;
-        return MathF.Abs(Vector3.Dot(d, _right)) <= half + radius && MathF.Abs(Vector3.Dot(d, _up)) <= half + radius;
-    }
+    /// <summary>Whether a sphere reaches into the square the last map covers, seen from the sun.</summary>
+    public bool Covers(Vector3 centre, float radius) => _square.Covers(centre, radius);
 
     private void Release()
     {
