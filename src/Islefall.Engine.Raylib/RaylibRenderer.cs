@@ -19,7 +19,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly Dictionary<Sprite, (int Version, Texture2D Texture)> _textures = new();
-    private readonly List<Vector4> _scissors = new();
+    // room for nested clips from the start: the first clipped panel in play makes no garbage
+    private readonly List<Vector4> _scissors = new(8);
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     // an instanced batch's instances by form (near, far) and by shadow (plain, shadowed)
     private readonly Matrix4x4[][] _batchBuffers = { new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256] };
@@ -134,6 +135,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         DrawCube(Vector3.Zero, 0f, 0f, 0f, Raylib_cs.Color.Blank);
         DrawCylinderEx(Vector3.Zero, Vector3.UnitY, 0f, 0f, 4, Raylib_cs.Color.Blank);
         DrawLine3D(Vector3.Zero, Vector3.Zero, Raylib_cs.Color.Blank);
+        WorldPasses.WarmFlat();
 
         if (fontData is not null)
         {

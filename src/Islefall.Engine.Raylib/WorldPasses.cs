@@ -183,6 +183,14 @@ internal sealed unsafe class WorldPasses : IDisposable
         EndFlat();
     }
 
+    /// <summary>The flat pass once with nothing in it, at load: the first bullet mark in play then makes no garbage.</summary>
+    public static void WarmFlat()
+    {
+        BeginFlat();
+        Rlgl.Color4ub(0, 0, 0, 0);
+        EndFlat();
+    }
+
     /// <summary>Untextured triangles blended over the frame, depth-tested but not written (discs, marks).</summary>
     private static void BeginFlat()
     {
