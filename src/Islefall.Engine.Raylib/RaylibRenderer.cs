@@ -19,26 +19,26 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly Dictionary<Sprite, (int Version, Texture2D Texture)> _textures = new();
-    private readonly List<Vector4> _scissors = new();
+    // room for nested clips from the start: the first clipped panel in play makes no garbage
+    private readonly List<Vector4> _scissors = new(8);
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
-    private Matrix4x4[] _farBuffer = new Matrix4x4[256];
+    // an instanced batch's instances by form (near, far) and by shadow (plain, shadowed)
+    private readonly Matrix4x4[][] _batchBuffers = { new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256], new Matrix4x4[256] };
+    private readonly int[] _batchCounts = new int[4];
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
     private bool[] _grouped = new bool[256];
-    // the shaders of this frame: the plain pair, or the shadowed pair at 高
-    private Shader _lit;
-    private Shader _instancedLit;
+    // by renderer index: drawn with the shadowed shader this frame
+    private bool[] _receives = new bool[256];
+    // the plain pair, and the shadowed pair for what the shadow map covers at 高
     private Shader _plainLit, _plainInstanced, _shadowLit, _shadowInstanced;
     private Loc _pl, _pli, _sl, _sli, _lw;
     private int _lightVP, _lightVPi, _texel, _texeli;
     private WorldPasses? _passes;
     private ShadowPass? _shadow;
-    private RMaterial _litMaterial;
-    private RMaterial _instancedMaterial;
+    private RMaterial _plainMaterial, _plainInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
     private Font _font;
     private bool _ownsFont;
-    private Loc _l;
-    private Loc _li;
 
     private struct Loc
     {
@@ -117,19 +117,25 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         _lightVPi = GetShaderLocation(_shadowInstanced, "lightVP");
         _texel = GetShaderLocation(_shadowLit, "shadowTexel");
         _texeli = GetShaderLocation(_shadowInstanced, "shadowTexel");
-        _lit = _plainLit;
-        _instancedLit = _plainInstanced;
-        _l = _pl;
-        _li = _pli;
         _passes = new WorldPasses(_meshes);
         _passes.Load();
         _lw = Locations(_passes.WaterShader);
         _shadow = new ShadowPass(_meshes);
         _shadow.Load();
-        _litMaterial = LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _instancedMaterial = LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedLit;
+        _plainMaterial = LoadMaterialDefault();
+        _plainMaterial.Shader = _plainLit;
+        _plainInstancedMaterial = LoadMaterialDefault();
+        _plainInstancedMaterial.Shader = _plainInstanced;
+        _shadowMaterial = LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowLit;
+        _shadowInstancedMaterial = LoadMaterialDefault();
+        _shadowInstancedMaterial.Shader = _shadowInstanced;
+        // the immediate-mode shapes of particles and tracers, once, invisible: their first real
+        // use (the first shot) would otherwise make garbage in the middle of play
+        DrawCube(Vector3.Zero, 0f, 0f, 0f, Raylib_cs.Color.Blank);
+        DrawCylinderEx(Vector3.Zero, Vector3.UnitY, 0f, 0f, 4, Raylib_cs.Color.Blank);
+        DrawLine3D(Vector3.Zero, Vector3.Zero, Raylib_cs.Color.Blank);
+        WorldPasses.WarmFlat();
 
         if (fontData is not null)
         {
@@ -314,25 +320,22 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         // the sun's shadow map (高 only), over the ground just ahead of the camera
         bool shadows = world.Sun is not null && scene.Lighting.Shadows
             && _shadow!.Render(world, pos + cam.Owner.Forward * (ShadowPass.Extent * 0.25f), sunDir, ShadowPass.MapSize(quality), cam.NearClip, cam.FarClip);
-        _lit = shadows ? _shadowLit : _plainLit;
-        _instancedLit = shadows ? _shadowInstanced : _plainInstanced;
-        _l = shadows ? _sl : _pl;
-        _li = shadows ? _sli : _pli;
-        _litMaterial.Shader = _lit;
-        _instancedMaterial.Shader = _instancedLit;
         var depthMap = shadows ? _shadow!.DepthTexture : default;
-        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = depthMap;
-        _instancedMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = depthMap;
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = depthMap;
+        _shadowInstancedMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = depthMap;
+        PickPointLight(world, frustum);
+        SetFrameUniforms(_plainLit, _pl, world, eye, scene);
+        SetFrameUniforms(_plainInstanced, _pli, world, eye, scene);
+        _unlitPlain = _unlitShadow = 0f;
         if (shadows)
         {
             SetShaderValueMatrix(_shadowLit, _lightVP, _shadow!.LightViewProjection);
             SetShaderValueMatrix(_shadowInstanced, _lightVPi, _shadow.LightViewProjection);
             SetShaderValue(_shadowLit, _texel, 1f / _shadow.Size, ShaderUniformDataType.Float);
             SetShaderValue(_shadowInstanced, _texeli, 1f / _shadow.Size, ShaderUniformDataType.Float);
+            SetFrameUniforms(_shadowLit, _sl, world, eye, scene);
+            SetFrameUniforms(_shadowInstanced, _sli, world, eye, scene);
         }
-        PickPointLight(world, frustum);
-        SetFrameUniforms(_lit, _l, world, eye, scene);
-        SetFrameUniforms(_instancedLit, _li, world, eye, scene);
         BeginMode3D(camera);
 
         // past the fog's end everything is fog: when the fog is the sky's colour it is not drawn
@@ -345,6 +348,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         {
             _order = new int[renderers.Count * 2];
             _depth = new float[renderers.Count * 2];
+            _receives = new bool[renderers.Count * 2];
         }
         int visible = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -365,11 +369,12 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             if (radius * pixelsPerUnit < MinPixelSize * 0.5f * d) continue;
             if (!frustum.Intersects(b)) continue;
             _order[visible] = i;
+            // what lies wholly outside the mapped square takes the plain shader: no lookups per pixel
+            _receives[i] = shadows && _shadow!.Covers(b.Center, radius);
             _depth[visible++] = d;
         }
         // near to far: the rasteriser skips the pixels a nearer draw has already covered
         Array.Sort(_depth, _order, 0, visible);
-        float lastUnlit = 0f;
         if (_grouped.Length < visible) _grouped = new bool[_order.Length];
         Array.Clear(_grouped, 0, visible);
         for (int v = 0; v < visible; v++)
@@ -378,6 +383,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             var r = renderers[_order[v]];
             var mesh = DrawnMesh(r, _depth[v]);
             var mat = r.Material;
+            bool receives = _receives[_order[v]];
             // the same mesh in the same material further down the list (the parts of every bot
             // share their meshes): one instanced draw for all of them, as a draw costs far more
             // than its triangles in the software driver
@@ -386,48 +392,42 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             {
                 if (_grouped[u]) continue;
                 var o = renderers[_order[u]];
-                if (o.Material != mat || DrawnMesh(o, _depth[u]) != mesh) continue;
+                if (o.Material != mat || _receives[_order[u]] != receives || DrawnMesh(o, _depth[u]) != mesh) continue;
                 if (n == 0) _instanceBuffer[n++] = Convert.Model(r.Owner.LocalToWorld);
                 if (n == _instanceBuffer.Length) break;
                 _instanceBuffer[n++] = Convert.Model(o.Owner.LocalToWorld);
                 _grouped[u] = true;
             }
             float unlit = mat is { Lit: false } ? 1f : 0f;
+            var color = Convert.Color(mat?.Color ?? EColor.White);
             if (n > 1)
             {
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
-                SetShaderValue(_instancedLit, _li.Unlit, unlit, ShaderUniformDataType.Float);
-                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
-                DrawCalls++;
-                SetShaderValue(_instancedLit, _li.Unlit, 0f, ShaderUniformDataType.Float);
-                DrawnObjects += n;
-                DrawnTriangles += n * mesh.TriangleCount;
+                DrawInstances(mesh, receives, color, unlit, _instanceBuffer, n);
                 continue;
             }
-            _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(mat?.Color ?? EColor.White);
-            // a uniform set is a state change the software driver validates at the next draw
-            if (unlit != lastUnlit) SetShaderValue(_lit, _l.Unlit, lastUnlit = unlit, ShaderUniformDataType.Float);
+            SetUnlit(receives, instanced: false, unlit);
+            ref var material = ref receives ? ref _shadowMaterial : ref _plainMaterial;
+            material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
             var model = Convert.Model(r.Owner.LocalToWorld);
-            foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _litMaterial, model);
+            foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, material, model);
             DrawCalls++;
             DrawnObjects++;
             DrawnTriangles += mesh.TriangleCount;
         }
-        SetShaderValue(_lit, _l.Unlit, 0f, ShaderUniformDataType.Float);
+        SetUnlit(false, false, 0f);
+        SetUnlit(true, false, 0f);
 
         var batches = world.InstancedRenderers;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
+            // as much as the batch has room for, empty or not: one that fills up as the camera moves
+            // (the grass) grows them on its first frame, not in play when it first holds more
+            if (_batchBuffers[0].Length < b.InstanceCapacity)
+                for (int k = 0; k < _batchBuffers.Length; k++) _batchBuffers[k] = new Matrix4x4[b.InstanceCapacity];
             if (b.Mesh is not { } mesh || b.Instances.Count == 0) continue;
-            if (_instanceBuffer.Length < b.Instances.Count)
-            {
-                // as much as the batch has room for: a batch that fills up as the camera moves grows it once
-                int size = Math.Max(b.Instances.Count * 2, b.InstanceCapacity);
-                _instanceBuffer = new Matrix4x4[size];
-                _farBuffer = new Matrix4x4[size];
-            }
-            int n = 0, nFar = 0;
+            // near and far form, each in and out of the shadow map's square
+            Array.Clear(_batchCounts);
             var spheres = b.InstanceSpheres;
             var inst = b.Instances;
             var farMesh = b.FarMesh is { TriangleCount: > 0 } fm ? fm : null;
@@ -442,28 +442,21 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
                 float gap = MathF.Sqrt(distSq) - s.W;
                 if (gap > 0f && gap * gap > farSq) continue;
                 if (!frustum.Intersects(centre, s.W)) continue;
-                if (farMesh is not null && distSq > lodSq) _farBuffer[nFar++] = Convert.Model(inst[k]);
-                else _instanceBuffer[n++] = Convert.Model(inst[k]);
+                int slot = (farMesh is not null && distSq > lodSq ? 2 : 0) + (shadows && _shadow!.Covers(centre, s.W) ? 1 : 0);
+                _batchBuffers[slot][_batchCounts[slot]++] = Convert.Model(inst[k]);
             }
-            if (n + nFar == 0) continue;
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = Convert.Color(b.Material?.Color ?? EColor.White);
-            if (n > 0)
-                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _instanceBuffer, n);
-            if (n > 0) DrawCalls++;
-            if (nFar > 0)
-                foreach (var chunk in _meshes.Get(farMesh!, instanced: true)) DrawMeshInstanced(chunk, _instancedMaterial, _farBuffer, nFar);
-            if (nFar > 0) DrawCalls++;
-            DrawnObjects += n + nFar;
-            DrawnTriangles += n * mesh.TriangleCount + nFar * (farMesh?.TriangleCount ?? 0);
+            var batchColor = Convert.Color(b.Material?.Color ?? EColor.White);
+            for (int slot = 0; slot < 4; slot++)
+                if (_batchCounts[slot] > 0) DrawInstances(slot >= 2 ? farMesh! : mesh, (slot & 1) != 0, batchColor, 0f, _batchBuffers[slot], _batchCounts[slot]);
         }
 
-        // the sky after the solid meshes, at the far plane: only the pixels they left are shaded.
-        // At 低 the cleared horizon colour stands for it.
-        if (scene.Lighting.Sky is { } skyStyle && quality != Prefs.RenderQuality.Low)
-            _passes!.DrawSky(skyStyle, scene.Lighting.Tone, sunDir, pos, cam.FarClip, Runtime.Clock.Time, quality);
+        // the sea, then the sky at the far plane: only the pixels they left are shaded.
+        // At 低 the cleared horizon colour stands for the sky.
         int drawn = DrawnObjects, tris = DrawnTriangles;
         SetFrameUniforms(_passes!.WaterShader, _lw, world, eye, scene);
         _passes.DrawWater(frustum, Runtime.Clock.Time, quality, ref drawn, ref tris);
+        if (scene.Lighting.Sky is { } skyStyle && quality != Prefs.RenderQuality.Low)
+            _passes!.DrawSky(skyStyle, scene.Lighting.Tone, sunDir, pos, cam.FarClip, Runtime.Clock.Time, quality);
         DrawnObjects = drawn;
         DrawnTriangles = tris;
         if (Runtime.GetModule<ImpactMarks>() is { } marks) _passes.DrawMarks(marks, scene, frustum, quality);
@@ -493,6 +486,30 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             DrawLine3D(Convert.Point(t.From), Convert.Point(t.To), c);
         }
         EndMode3D();
+    }
+
+    private float _unlitPlain, _unlitShadow, _unlitPlainInstanced, _unlitShadowInstanced;
+
+    /// <summary>Sets the unlit switch of one of the four lit shaders when it changes: a uniform set is a state change the software driver validates at the next draw.</summary>
+    private void SetUnlit(bool shadowed, bool instanced, float unlit)
+    {
+        ref float last = ref shadowed ? ref (instanced ? ref _unlitShadowInstanced : ref _unlitShadow) : ref (instanced ? ref _unlitPlainInstanced : ref _unlitPlain);
+        if (last == unlit) return;
+        last = unlit;
+        if (shadowed) SetShaderValue(instanced ? _shadowInstanced : _shadowLit, instanced ? _sli.Unlit : _sl.Unlit, unlit, ShaderUniformDataType.Float);
+        else SetShaderValue(instanced ? _plainInstanced : _plainLit, instanced ? _pli.Unlit : _pl.Unlit, unlit, ShaderUniformDataType.Float);
+    }
+
+    private void DrawInstances(EMesh mesh, bool shadowed, Raylib_cs.Color color, float unlit, Matrix4x4[] transforms, int n)
+    {
+        SetUnlit(shadowed, instanced: true, unlit);
+        ref var material = ref shadowed ? ref _shadowInstancedMaterial : ref _plainInstancedMaterial;
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
+        foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, material, transforms, n);
+        SetUnlit(shadowed, instanced: true, 0f);
+        DrawCalls++;
+        DrawnObjects += n;
+        DrawnTriangles += n * mesh.TriangleCount;
     }
 
     private const float TracerRadius = 0.025f;
@@ -614,6 +631,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         if (_plainInstanced.Id != 0) UnloadShader(_plainInstanced);
         if (_shadowLit.Id != 0) UnloadShader(_shadowLit);
         if (_shadowInstanced.Id != 0) UnloadShader(_shadowInstanced);
-        _lit = _instancedLit = _plainLit = _plainInstanced = _shadowLit = _shadowInstanced = default;
+        _plainLit = _plainInstanced = _shadowLit = _shadowInstanced = default;
     }
 }

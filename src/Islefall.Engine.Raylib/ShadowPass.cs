@@ -23,6 +23,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     private RenderTexture2D _target;
     private int _size;
     private Matrix4x4[] _instances = new Matrix4x4[256];
+    private int[] _order = new int[256];
+    private ShadowSquare _square;
 
     public ShadowPass(GpuMeshes meshes) => _meshes = meshes;
 
@@ -96,30 +98,53 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.ClearScreenBuffers();
         BeginMode3D(cam);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        float reach = Extent * 0.75f;
+        _square = new ShadowSquare(focus, toSun, up, Extent);
         var renderers = world.Renderers;
+        int count = 0;
+        if (_order.Length < renderers.Count) _order = new int[renderers.Count * 2];
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || mesh.TriangleCount == 0 || r.Material is { Surface: SurfaceKind.Water } or { Lit: false }) continue;
-            var m = r.Owner.LocalToWorld;
-            var b = mesh.Bounds.Transformed(m);
-            if (Vector2.Distance(new Vector2(b.Center.X, b.Center.Z), new Vector2(focus.X, focus.Z)) > reach + b.Extents.Length()) continue;
-            var model = Convert.Model(m);
-            foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _depthMaterial, model);
+            if (!r.CastsShadow || r.Mesh is not { } mesh || mesh.TriangleCount == 0 || r.Material is { Surface: SurfaceKind.Water } or { Lit: false }) continue;
+            var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
+            if (!_square.Covers(b.Center, b.Extents.Length())) continue;
+            _order[count++] = i;
+        }
+        // the same mesh several times (the parts of every bot): one instanced draw
+        for (int v = 0; v < count; v++)
+        {
+            if (_order[v] < 0) continue;
+            var r = renderers[_order[v]];
+            var mesh = r.Mesh!;
+            int n = 0;
+            for (int u = v + 1; u < count; u++)
+            {
+                if (_order[u] < 0 || renderers[_order[u]].Mesh != mesh) continue;
+                if (n == 0) _instances[n++] = Convert.Model(r.Owner.LocalToWorld);
+                if (n == _instances.Length) break;
+                _instances[n++] = Convert.Model(renderers[_order[u]].Owner.LocalToWorld);
+                _order[u] = -1;
+            }
+            if (n > 1)
+                foreach (var chunk in _meshes.Get(mesh, instanced: true)) DrawMeshInstanced(chunk, _depthInstancedMaterial, _instances, n);
+            else
+            {
+                var model = Convert.Model(r.Owner.LocalToWorld);
+                foreach (var chunk in _meshes.Get(mesh, instanced: false)) DrawMesh(chunk, _depthMaterial, model);
+            }
         }
         var batches = world.InstancedRenderers;
         for (int i = 0; i < batches.Count; i++)
         {
             var bt = batches[i];
-            if (bt.Mesh is not { } mesh || bt.Instances.Count == 0) continue;
-            if (_instances.Length < bt.Instances.Count) _instances = new Matrix4x4[bt.Instances.Count * 2];
+            if (_instances.Length < bt.InstanceCapacity) _instances = new Matrix4x4[bt.InstanceCapacity];
+            if (!bt.CastsShadow || bt.Mesh is not { } mesh || bt.Instances.Count == 0) continue;
             int n = 0;
             var spheres = bt.InstanceSpheres;
             for (int k = 0; k < spheres.Count; k++)
             {
                 var s = spheres[k];
-                if (Vector2.Distance(new Vector2(s.X, s.Z), new Vector2(focus.X, focus.Z)) > reach + s.W) continue;
+                if (!_square.Covers(new Vector3(s.X, s.Y, s.Z), s.W)) continue;
                 _instances[n++] = Convert.Model(bt.Instances[k]);
             }
             if (n == 0) continue;
@@ -130,6 +155,9 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.SetClipPlanes(restoreNear, restoreFar);
         return true;
     }
+
+    /// <summary>Whether a sphere reaches into the square the last map covers, seen from the sun.</summary>
+    public bool Covers(Vector3 centre, float radius) => _square.Covers(centre, radius);
 
     private void Release()
     {

@@ -11,8 +11,8 @@ using RMaterial = Raylib_cs.Material;
 namespace Islefall.Engine.Raylib;
 
 /// <summary>
-/// The parts of the frame around the solid meshes: the sky (gradient dome, sun, drifting clouds)
-/// before them, then the sea with its waves and the soft shadows under characters after them.
+/// The parts of the frame around the solid meshes, drawn after them: the sea with its waves, the
+/// sky (gradient dome, sun, drifting clouds) in what they left, and the soft shadows under characters.
 /// The sky's meshes are built again only when its style, the sun or the 画质 level change.
 /// </summary>
 internal sealed unsafe class WorldPasses : IDisposable
@@ -58,7 +58,7 @@ internal sealed unsafe class WorldPasses : IDisposable
 
     /// <summary>
     /// Draws the sky around the eye just inside the far plane, depth-tested but not written: call
-    /// after the solid meshes, so the pixels they cover are never shaded, and before the sea.
+    /// after the solid meshes and the sea, so the pixels they cover are never shaded.
     /// </summary>
     public void DrawSky(SkyStyle sky, ToneCurve tone, Vector3 sunDir, Vector3 eyeEngine, float farClip, float time, RenderQuality quality)
     {
@@ -83,6 +83,8 @@ internal sealed unsafe class WorldPasses : IDisposable
         foreach (var chunk in _meshes.Get(_dome, instanced: false)) DrawMesh(chunk, _skyMaterial, at);
         if (_clouds is not null)
         {
+            // closed puffs: their far sides are hidden behind the near ones
+            Rlgl.EnableBackfaceCulling();
             var turn = Convert.Model(scale * Matrix4x4.CreateRotationY(time * sky.CloudDrift * MathF.PI / 180f) * Matrix4x4.CreateTranslation(eyeEngine));
             foreach (var chunk in _meshes.Get(_clouds, instanced: false)) DrawMesh(chunk, _skyMaterial, turn);
         }
@@ -178,6 +180,14 @@ internal sealed unsafe class WorldPasses : IDisposable
                 Vertex(c + (u * MathF.Cos(t1) + v * MathF.Sin(t1)) * m.Size);
             }
         }
+        EndFlat();
+    }
+
+    /// <summary>The flat pass once with nothing in it, at load: the first bullet mark in play then makes no garbage.</summary>
+    public static void WarmFlat()
+    {
+        BeginFlat();
+        Rlgl.Color4ub(0, 0, 0, 0);
         EndFlat();
     }
 

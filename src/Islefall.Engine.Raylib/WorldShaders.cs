@@ -6,7 +6,10 @@ namespace Islefall.Engine.Raylib;
 /// </summary>
 internal static class WorldShaders
 {
-    /// <summary>Vertex colours as they are: the sky dome, the sun, the clouds.</summary>
+    /// <summary>
+    /// Vertex colours as they are: the sky dome, the sun, the clouds. Put on the far plane itself, so
+    /// they fill only the pixels nothing else has (the depth test passes on equal), however far the sea reaches.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition; in vec4 vertexColor;
@@ -15,6 +18,7 @@ internal static class WorldShaders
         void main() {
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
         }
         """;
 

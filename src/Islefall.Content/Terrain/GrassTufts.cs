@@ -54,6 +54,7 @@ public sealed class GrassTufts : Component
         _batch = Runtime.CreateObject("GrassTufts", Owner).Add<InstancedMeshRenderer>();
         _batch.Mesh = mb.Build("grass tuft");
         _batch.Material = new Material(Color.White);
+        _batch.CastsShadow = false;
         // every cell of the widest reach: refilling round a moving camera then costs no garbage
         int cells = 2 * (int)MathF.Ceiling(Reach(RenderQuality.High) / Spacing) + 2;
         _batch.Reserve(cells * cells);

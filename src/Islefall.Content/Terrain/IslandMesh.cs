@@ -74,6 +74,7 @@ public static class IslandMesh
                 r.FarMesh = ChunkMesh($"island {cx},{cz} far", field, blend, x0, z0, nx, nz, 2, FarSkirt);
                 r.FarDistance = FarChunkDistance;
                 r.Material = material;
+                r.CastsShadow = false;
             }
     }
 

@@ -24,6 +24,9 @@ public sealed class InstancedMeshRenderer : Component
 
     public float FarDistance { get; set; } = 80f;
 
+    /// <summary>Drawn into the sun's shadow map; off for what is too small or low to cast one that shows (grass, pebbles).</summary>
+    public bool CastsShadow { get; set; } = true;
+
     public IReadOnlyList<Matrix4x4> Instances => _instances;
 
     /// <summary>Bounding sphere (centre, radius) of each instance, for culling.</summary>

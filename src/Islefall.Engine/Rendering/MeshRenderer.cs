@@ -17,6 +17,12 @@ public sealed class MeshRenderer : Component
 
     public float FarDistance { get; set; } = 120f;
 
+    /// <summary>
+    /// Drawn into the sun's shadow map. Off for the ground: it only receives, and a low sun's hills
+    /// would be the only shadow it casts, at the price of shading the whole map every frame.
+    /// </summary>
+    public bool CastsShadow { get; set; } = true;
+
     /// <summary>The mesh's box in world space, as of now.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Owner.Position, System.Numerics.Vector3.Zero) : Mesh.Bounds.Transformed(Owner.LocalToWorld);
 
