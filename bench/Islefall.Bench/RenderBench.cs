@@ -50,6 +50,8 @@ public sealed class RenderBench : IBenchmark
                     _ => Islefall.Engine.Prefs.RenderQuality.High,
                 };
             }
+            var quality = runtime.Module<Islefall.Engine.Prefs.DesktopSettings>().Quality;
+            Console.WriteLine($"画质 {Islefall.Engine.Prefs.DesktopSettings.Name(quality)}{(qi >= 0 ? "" : ", the default the window chose for this machine's graphics")}");
             // as in the game: the 画质 level's view distance, the HUD scale and the frame counter
             if (runtime.GetModule<Islefall.Game.Common.DesktopSettingsEffects>() is null) runtime.AddModule(new Islefall.Game.Common.DesktopSettingsEffects());
             runtime.LoadSceneNow(0);

@@ -1,6 +1,7 @@
 using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
 using Islefall.Engine.Input;
+using Islefall.Engine.Prefs;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 using Raylib_cs;
@@ -39,6 +40,7 @@ public sealed class RaylibWindow : IDisposable
         // the display answered the probe, but the graphics library may still fail (no OpenGL on it):
         // every later call would then crash the process
         if (!IsWindowReady()) throw new WindowNotOpenedException("No window could be opened: the graphics library found no usable OpenGL on this display; use --headless to run without one.");
+        SuggestQuality(runtime);
         // the pause menu needs Esc
         SetExitKey(KeyboardKey.Null);
         // vsync does nothing under a virtual display, so pace by the clock too
@@ -83,6 +85,18 @@ public sealed class RaylibWindow : IDisposable
         // the graphics library crashes rather than fails on a display without OpenGL
         if (held.WhyNoOpenGl() is { } why) throw new WindowNotOpenedException($"No window could be opened: {why}; use --headless to run without one.");
         return new RaylibWindow(runtime, options);
+    }
+
+    // a software renderer pays for every shadowed pixel and grass blade on the game's own cores:
+    // it starts at 中, a graphics card at 高, until the player picks one
+    private static void SuggestQuality(GameRuntime runtime)
+    {
+        string? driver = GraphicsDriver.Name();
+        bool software = GraphicsTier.IsSoftware(driver);
+        runtime.Log.Info(software
+            ? $"graphics: {driver} draws in software; 画质 中 unless one was chosen"
+            : $"graphics: {driver ?? "driver not told"}");
+        runtime.GetModule<DesktopSettings>()?.SuggestQuality(GraphicsTier.For(driver));
     }
 
     /// <summary>The characters to load: the given text, printable ASCII and '?' (shown for anything missing).</summary>

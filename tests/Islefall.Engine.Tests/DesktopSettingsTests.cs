@@ -208,4 +208,33 @@ public sealed class DesktopSettingsTests : IDisposable
         }
         Assert.Equal(expected, seen.ToString());
     }
+    [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", RenderQuality.Medium)]
+    [InlineData("softpipe", RenderQuality.Medium)]
+    [InlineData("SwiftShader Device (Subzero)", RenderQuality.Medium)]
+    [InlineData("Apple Software Renderer", RenderQuality.Medium)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", RenderQuality.High)]
+    [InlineData("AMD Radeon Graphics (radeonsi, renoir, LLVM 15.0.6)", RenderQuality.High)]
+    [InlineData(null, RenderQuality.High)]
+    public void The_machines_quality_follows_its_graphics_driver(string? driver, RenderQuality expected) =>
+        Assert.Equal(expected, GraphicsTier.For(driver));
+
+    [Theory]
+    [InlineData(null, RenderQuality.Medium)]
+    [InlineData("{\"quality\":\"ultra\"}", RenderQuality.Medium)]
+    [InlineData("{\"quality\":\"high\"}", RenderQuality.High)]
+    [InlineData("{\"quality\":\"low\"}", RenderQuality.Low)]
+    public void The_machines_quality_stands_until_the_player_picks_one_and_a_reset_goes_back_to_it(string? file, RenderQuality expected)
+    {
+        if (file is not null) File.WriteAllText(FilePath, file);
+        var (g, s, _, _) = Start();
+        using (g)
+        {
+            s.SuggestQuality(RenderQuality.Medium);
+            Assert.Equal(expected, s.Quality);
+            Assert.Equal(file, File.Exists(FilePath) ? File.ReadAllText(FilePath) : null);
+            s.Reset(SettingsGroup.Display);
+            Assert.Equal(RenderQuality.Medium, s.Quality);
+        }
+    }
 }

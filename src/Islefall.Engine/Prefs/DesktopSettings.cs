@@ -34,6 +34,10 @@ public sealed class DesktopSettings : EngineModule
     public int RenderScale = 100;
 
     public RenderQuality Quality = RenderQuality.High;
+
+    // the 画质 the machine's graphics suit (the window tells it); it stands until the player picks one
+    private RenderQuality _machineQuality = RenderQuality.High;
+    private bool _qualityStored;
     public string Language = "zh";
     public bool ShowFps;
     public float MasterVolume = 1f;
@@ -75,6 +79,16 @@ public sealed class DesktopSettings : EngineModule
         Save();
     }
 
+    /// <summary>
+    /// The 画质 this machine's graphics suit: it is taken unless the settings file holds the
+    /// player's own, and a reset of the display tab goes back to it. Nothing is written.
+    /// </summary>
+    public void SuggestQuality(RenderQuality quality)
+    {
+        _machineQuality = quality;
+        if (!_qualityStored) Quality = quality;
+    }
+
     /// <summary>Puts one group of members back to their defaults (a tab's "恢复默认").</summary>
     public void Reset(SettingsGroup group)
     {
@@ -83,7 +97,7 @@ public sealed class DesktopSettings : EngineModule
         {
             case SettingsGroup.Display:
                 WindowMode = d.WindowMode; Width = d.Width; Height = d.Height; VSync = d.VSync; FrameCap = d.FrameCap;
-                Fov = d.Fov; Quality = d.Quality; HudScale = d.HudScale; RenderScale = d.RenderScale; ShowFps = d.ShowFps;
+                Fov = d.Fov; Quality = _machineQuality; HudScale = d.HudScale; RenderScale = d.RenderScale; ShowFps = d.ShowFps;
                 break;
             case SettingsGroup.Sound:
                 MasterVolume = d.MasterVolume;
@@ -144,7 +158,9 @@ public sealed class DesktopSettings : EngineModule
         Fov = Num(root, "fov", d.Fov, 60f, 100f);
         HudScale = Int(root, "hudScale", d.HudScale, 75, 150);
         RenderScale = Int(root, "renderScale", d.RenderScale, 50, 100);
-        Quality = Enum(root, "quality", d.Quality);
+        // a value this build cannot read is no choice of the player's
+        Quality = Enum(root, "quality", _machineQuality);
+        _qualityStored = Str(root, "quality") == Name(Quality);
         Language = Str(root, "language") is "zh" or "en" ? Str(root, "language")! : d.Language;
         ShowFps = Bool(root, "showFps", d.ShowFps);
         MasterVolume = Num(root, "masterVolume", d.MasterVolume, 0f, 1f);
