@@ -34,6 +34,7 @@ public static class BattleLoot
         var list = rt.FindObject(PickList.ListPath);
         var sample = rt.FindObject(PickList.SamplePath);
         var random = new GameRandom(layout.Settings.Seed * 31 + 5);
+        var looks = new Dictionary<string, (Mesh Mesh, Material Material)>();
         foreach (var plot in layout.Plots)
         {
             var c = plot.BuildingCenter;
@@ -42,7 +43,7 @@ public static class BattleLoot
                 var o = PlotSpots[k % PlotSpots.Length];
                 // NaN: just outside the front door
                 float z = float.IsNaN(o.Y) ? c.Z - plot.BuildingSize.Z * 0.5f - 2.5f : c.Z + o.Y;
-                Make(rt, root, list, sample, table.Roll(random), random.Range(0, 5), new Vector3(c.X + o.X, c.Y + 1f, z));
+                Make(rt, root, list, sample, looks, table.Roll(random), random.Range(0, 5), new Vector3(c.X + o.X, c.Y + 1f, z));
             }
         }
         // loose items over open land
@@ -51,16 +52,16 @@ public static class BattleLoot
         {
             float x = t.Origin.X + random.Range(0f, t.WidthX), z = t.Origin.Y + random.Range(0f, t.WidthZ);
             if (!layout.IsLand(x, z) || t.HeightAt(x, z) < layout.SeaLevel + 0.6f || t.NormalAt(x, z).Y < 0.85f || UnderObstacle(layout, x, z)) continue;
-            Make(rt, root, list, sample, table.Roll(random), random.Range(0, 5), new Vector3(x, t.HeightAt(x, z) + 1f, z));
+            Make(rt, root, list, sample, looks, table.Roll(random), random.Range(0, 5), new Vector3(x, t.HeightAt(x, z) + 1f, z));
             k++;
         }
         // a first kit and box where the player starts
         var start = Level1Scene.StartPoint(layout);
-        Make(rt, root, list, sample, new LootRoll(LootKind.Aid, 0), 0, start + new Vector3(1.2f, 1f, 1.0f));
-        Make(rt, root, list, sample, new LootRoll(LootKind.Ammo, 0), 2, start + new Vector3(-1.2f, 1f, 1.0f));
+        Make(rt, root, list, sample, looks, new LootRoll(LootKind.Aid, 0), 0, start + new Vector3(1.2f, 1f, 1.0f));
+        Make(rt, root, list, sample, looks, new LootRoll(LootKind.Ammo, 0), 2, start + new Vector3(-1.2f, 1f, 1.0f));
 
         // what a fallen bot leaves: a box of its rifle's rounds, filled when it falls
-        var drop = Make(rt, root, list, sample, new LootRoll(LootKind.Ammo, 0), 2, Vector3.Zero);
+        var drop = Make(rt, root, list, sample, looks, new LootRoll(LootKind.Ammo, 0), 2, Vector3.Zero);
         drop.Name = "BotAmmo";
         drop.SetActive(false);
         foreach (var bot in rt.FindAll<AIController>(includeInactive: true)) bot.dropOnDeath = drop;
@@ -72,10 +73,11 @@ public static class BattleLoot
         var root = rt.CreateObject("Loot");
         var list = rt.FindObject(PickList.ListPath);
         var sample = rt.FindObject(PickList.SamplePath);
+        var looks = new Dictionary<string, (Mesh Mesh, Material Material)>();
         for (int level = 1; level <= 3; level++)
         {
-            Make(rt, root, list, sample, new LootRoll(LootKind.Helmet, level), 0, start + new Vector3(-3f + 2f * (level - 1), 1f, 6f));
-            Make(rt, root, list, sample, new LootRoll(LootKind.Bag, level), 0, start + new Vector3(3f + 2f * (level - 1), 1f, 6f));
+            Make(rt, root, list, sample, looks, new LootRoll(LootKind.Helmet, level), 0, start + new Vector3(-3f + 2f * (level - 1), 1f, 6f));
+            Make(rt, root, list, sample, looks, new LootRoll(LootKind.Bag, level), 0, start + new Vector3(3f + 2f * (level - 1), 1f, 6f));
         }
     }
 
@@ -89,7 +91,7 @@ public static class BattleLoot
     /// <summary>Armour of a helmet by its level.</summary>
     public static int HelmetArmour(int level) => 50 + 50 * Math.Clamp(level, 1, 3);
 
-    private static SceneObject Make(GameRuntime rt, SceneObject root, SceneObject? list, SceneObject? sample, LootRoll roll, int variant, Vector3 at)
+    private static SceneObject Make(GameRuntime rt, SceneObject root, SceneObject? list, SceneObject? sample, Dictionary<string, (Mesh Mesh, Material Material)> looks, LootRoll roll, int variant, Vector3 at)
     {
         var kind = roll.Kind;
         int level = Math.Clamp(roll.Level, 1, 3);
@@ -137,9 +139,6 @@ public static class BattleLoot
                 });
                 break;
         }
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mb.Build(kind.ToString());
-        r.Material = new Material(Color.White);
         // the pick list shows the box itself; variants that look alike share one picture
         string look = kind switch
         {
@@ -148,7 +147,16 @@ public static class BattleLoot
             LootKind.Bag => "bag " + level.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => kind.ToString(),
         };
-        if (o.Get<GroundItem>() is { } item) item.icon = Thumbnails.Loot(rt, look, r.Mesh);
+        var r = o.Add<MeshRenderer>();
+        // boxes that look alike share mesh and material, so all in view go out in one instanced draw
+        if (!looks.TryGetValue(look, out var same))
+        {
+            same = (mb.Build(kind.ToString()), new Material(Color.White));
+            looks[look] = same;
+        }
+        r.Mesh = same.Mesh;
+        r.Material = same.Material;
+        if (o.Get<GroundItem>() is { } item) item.icon = Thumbnails.Loot(rt, look, same.Mesh);
         return o;
     }
 

@@ -79,7 +79,7 @@ public static class IslandMesh
     }
 
     /// <summary>How far (to its centre) a terrain chunk is drawn with half the samples.</summary>
-    public const float FarChunkDistance = 160f;
+    public const float FarChunkDistance = 100f;
 
     private const float FarSkirt = 3f;
 

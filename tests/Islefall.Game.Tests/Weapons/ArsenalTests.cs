@@ -133,4 +133,29 @@ public sealed class ArsenalTests : IDisposable
         }
         Assert.True(BattleLoot.HelmetArmour(3) > BattleLoot.HelmetArmour(2) && BattleLoot.HelmetArmour(2) > BattleLoot.HelmetArmour(1));
     }
+
+    [Fact]
+    public void Loot_that_looks_alike_shares_its_mesh_and_material_and_other_looks_do_not()
+    {
+        var map = MapProfiles.Level(1);
+        using var g = new GameFixture(buildList: new BuildList().Add(map.Name, Level1Scene.Builder(map, inPlane: false)));
+        g.Runtime.LoadSceneNow(map.Name);
+        var items = g.Runtime.FindObject("Loot")!.GetAllInChildren<GroundItem>(includeInactive: true);
+        // one instanced draw for every box of a look: the look is the kind with its calibre or level
+        var looks = items.GroupBy(i => i switch
+        {
+            PickableAmmo a => "ammo " + a.bulletType,
+            PickableItem p => p.itemT + " " + p.ItemID,
+            _ => i.GetType().Name,
+        }).ToList();
+        Assert.Contains(looks, l => l.Count() > 1);
+        var meshes = new HashSet<Islefall.Engine.Rendering.Mesh>();
+        foreach (var look in looks)
+        {
+            var renderers = look.Select(i => i.Owner.Get<Islefall.Engine.Rendering.MeshRenderer>()!).ToList();
+            Assert.All(renderers, r => Assert.Same(renderers[0].Mesh, r.Mesh));
+            Assert.All(renderers, r => Assert.Same(renderers[0].Material, r.Material));
+            Assert.True(meshes.Add(renderers[0].Mesh!), $"{look.Key} borrows another look's mesh");
+        }
+    }
 }
