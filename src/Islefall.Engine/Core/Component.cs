@@ -77,9 +77,7 @@ public abstract partial class Component
     /// <summary>Starts a routine: it runs at once up to its first wait, then once per frame as its waits allow.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body)
     {
-        ArgumentNullException.ThrowIfNull(body);
-        if (!IsAlive || !Owner.ActiveInHierarchy)
-            throw new InvalidOperationException($"a routine cannot start on '{Owner.Name}' while it is inactive");
+        CheckRoutineStart(body);
         return Runtime.Routines.Start(this, body);
     }
 
@@ -90,10 +88,15 @@ public abstract partial class Component
     /// </summary>
     public void RunRoutine(IEnumerator<Wait> body)
     {
+        CheckRoutineStart(body);
+        Runtime.Routines.Run(this, body);
+    }
+
+    private void CheckRoutineStart(IEnumerator<Wait> body)
+    {
         ArgumentNullException.ThrowIfNull(body);
         if (!IsAlive || !Owner.ActiveInHierarchy)
             throw new InvalidOperationException($"a routine cannot start on '{Owner.Name}' while it is inactive");
-        Runtime.Routines.Run(this, body);
     }
 
     public void StopRoutine(Routine? routine)

@@ -193,15 +193,7 @@ public sealed partial class PhysicsWorld : EngineModule
             var inv = Quaternion.Inverse(bodyRot);
             var relRot = Quaternion.Normalize(inv * o.Rotation);
             var relPos = Vector3.Transform(o.TransformPoint(c.Center) - rb.Owner.Position, inv);
-            ColliderShape shape;
-            if (spare is not null)
-            {
-                shape = spare;
-                shape.TakeNewIds();
-                shape.Translation = relPos.ToJ();
-                shape.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
-            }
-            else shape = new ColliderShape(c, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+            var shape = PlaceShape(c, spare, prim, relPos.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
             rb.Handle!.AddShape(shape, MassInertiaUpdateMode.Update);
             c.Shape = shape;
             c.Body = rb;
@@ -212,15 +204,7 @@ public sealed partial class PhysicsWorld : EngineModule
         else
         {
             var local = (c.Center * o.LossyScale).ToJ();
-            ColliderShape shape;
-            if (spare is not null)
-            {
-                shape = spare;
-                shape.TakeNewIds();
-                shape.Translation = local;
-                shape.Transformation = JMatrix.Identity;
-            }
-            else shape = new ColliderShape(c, prim, local, JMatrix.Identity);
+            var shape = PlaceShape(c, spare, prim, local, JMatrix.Identity);
             var h = TakeStaticBody();
             h.AddShape(shape, MassInertiaUpdateMode.Preserve);
             h.Position = o.Position.ToJ();
@@ -357,5 +341,15 @@ public sealed partial class PhysicsWorld : EngineModule
         }
         DispatchContacts();
         UpdateTriggers();
+    }
+
+    /// <summary>The collider's kept shape placed anew with fresh ids, or a new one when none was kept.</summary>
+    private static ColliderShape PlaceShape(Collider c, ColliderShape? spare, RigidBodyShape prim, JVector translation, JMatrix rotation)
+    {
+        if (spare is null) return new ColliderShape(c, prim, translation, rotation);
+        spare.TakeNewIds();
+        spare.Translation = translation;
+        spare.Transformation = rotation;
+        return spare;
     }
 }
