@@ -185,13 +185,16 @@ public class RoutineTests
         // warmed: the scheduler's bookkeeping and the pool's body exist; starting again makes nothing
         host.RunRoutine(bodies.Take());
         g.Frames(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int run = 0; run < 5; run++)
+        Assert.Equal(0, Garbage.OfWarmedRun(() =>
         {
-            host.RunRoutine(bodies.Take());
-            for (int f = 0; f < 20; f++) g.Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int run = 0; run < 5; run++)
+            {
+                host.RunRoutine(bodies.Take());
+                for (int f = 0; f < 20; f++) g.Frame();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }));
     }
 
     [Fact]

@@ -28,13 +28,9 @@ public class PhysicsGarbageTests
             "a gun picked up and dropped again" => DropsAfterTheFirst,
             _ => CapsuleRefits,
         };
-        // the process's first run of this code (made ready, its types loaded) is no world's cost;
-        // after it, a garbage of the world's own shows in every run, while the runtime's process-wide
-        // tables (such as its cast cache, filled by tests running beside this one) grow on whichever thread
-        // meets them first, so one clean run of two is the proof
+        // the process's first run of this code (made ready, its types loaded) is no world's cost
         run();
-        long second = run();
-        Assert.Equal(0, Math.Min(second, second == 0 ? 0 : run()));
+        Assert.Equal(0, Garbage.OfWarmedRun(run));
     }
 
     private static long Bytes(Action a)
