@@ -10,10 +10,7 @@ namespace Islefall.Content.Meshes;
 /// </summary>
 public static class Shapes
 {
-    /// <summary>Parts smaller than this across (metres) are left out of a coarse form.</summary>
-    public const float CoarseSmallest = 0.04f;
-
-    private static bool Skipped(MeshBuilder mb, Vector3 size) => mb.Coarse && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < CoarseSmallest;
+    private static bool Skipped(MeshBuilder mb, Vector3 size) => mb.Coarse && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < mb.CoarseSmallest;
 
     /// <summary>Round sides in the current form: about half of them in a coarse one.</summary>
     private static int Sides(MeshBuilder mb, int n, int least) => mb.Coarse ? Math.Min(n, Math.Max(least, n / 2)) : n;
@@ -50,7 +47,7 @@ public static class Shapes
         if (len < 1e-6f) return;
         float across = 2f * MathF.Max(ra, rb);
         // short stubs, and wires thinner than half the cut, whatever their length
-        if (mb.Coarse && (MathF.Max(len, across) < CoarseSmallest || across < CoarseSmallest * 0.5f)) return;
+        if (mb.Coarse && (MathF.Max(len, across) < mb.CoarseSmallest || across < mb.CoarseSmallest * 0.5f)) return;
         sides = Sides(mb, sides, 3);
         var w = axis / len;
         var u = Vector3.Normalize(Vector3.Cross(w, MathF.Abs(w.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
@@ -136,9 +133,10 @@ public static class Shapes
     }
 
     /// <summary>A mesh made by one building call.</summary>
-    public static Mesh Make(string name, Action<MeshBuilder> build, bool coarse = false)
+    /// <remarks>A <paramref name="coarse"/> form leaves out parts under <paramref name="smallest"/> metres across.</remarks>
+    public static Mesh Make(string name, Action<MeshBuilder> build, bool coarse = false, float smallest = 0.04f)
     {
-        var mb = new MeshBuilder { Coarse = coarse };
+        var mb = new MeshBuilder { Coarse = coarse, CoarseSmallest = smallest };
         build(mb);
         return mb.Build(name);
     }

@@ -18,6 +18,9 @@ public sealed class MeshBuilder
     /// </summary>
     public bool Coarse { get; set; }
 
+    /// <summary>In a coarse form, parts smaller than this across (metres) are left out.</summary>
+    public float CoarseSmallest { get; set; } = 0.04f;
+
     public int AddVertex(Vector3 position, Vector3 normal, Color color)
     {
         _positions.Add(position);
