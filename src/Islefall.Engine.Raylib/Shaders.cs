@@ -16,8 +16,8 @@ internal static class Shaders
         uniform vec4 pointPos; uniform vec3 pointColor;
         uniform vec3 toneR; uniform vec3 toneG; uniform vec3 toneBl; uniform vec3 toneOff;
         vec3 grade(vec3 c) { return vec3(dot(toneR, c), dot(toneG, c), dot(toneBl, c)); }
-        uniform float fogStart; uniform float fogEnd; uniform float fogOn; uniform float unlit;
-        out vec4 fragColor; out float fragFog;
+        uniform float fogStart; uniform float fogEnd; uniform float fogOn; uniform float unlit; uniform vec3 fogColor;
+        out vec4 fragColor;
         void shade(vec3 worldPos, vec3 worldNormal, vec4 color) {
             vec3 base = color.rgb * colDiffuse.rgb;
             vec3 n = normalize(worldNormal);
@@ -32,10 +32,11 @@ internal static class Shaders
             }
             vec3 sun = base * lightColor * ndl * (1.0 - unlit);
             vec3 c = mix(base * amb, base, unlit);
-            SUN_OUT
-            fragColor = vec4(grade(c + sun) + toneOff, colDiffuse.a * color.a);
             float d = length(viewPos - worldPos);
-            fragFog = fogOn > 0.5 ? clamp((fogEnd - d) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) : 1.0;
+            float fog = fogOn > 0.5 ? clamp((fogEnd - d) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) : 1.0;
+            // fogged here too: the pixel only takes the colour as it comes
+            SUN_OUT
+            fragColor = vec4(mix(fogColor, grade(c + sun) + toneOff, fog), colDiffuse.a * color.a);
         }
         """;
 
@@ -50,7 +51,7 @@ internal static class Shaders
         (instanced
             ? "in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in mat4 instanceTransform;\nuniform mat4 mvp;\n"
             : "in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;\nuniform mat4 mvp; uniform mat4 matModel;\n")
-        + (shadows ? ShadowOut : "") + Lighting.Replace("SUN_OUT", shadows ? "fragSun = grade(sun);" : "", StringComparison.Ordinal) +
+        + (shadows ? ShadowOut : "") + Lighting.Replace("SUN_OUT", shadows ? "fragSun = grade(sun) * fog;" : "", StringComparison.Ordinal) +
         "void main() {\n" +
         (instanced ? "    mat4 model = instanceTransform;\n" : "    mat4 model = matModel;\n") +
         """
@@ -75,20 +76,16 @@ internal static class Shaders
 
     public const string Fragment = """
         #version 330
-        in vec4 fragColor; in float fragFog;
-        uniform vec3 fogColor;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main() {
-            finalColor = vec4(mix(fogColor, fragColor.rgb, fragFog), fragColor.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     // four taps of the shadow map, softened at their edge, the shadow fading out toward the rim of
-    // the mapped square; the vertex's sun share is taken away where it is hidden
+    // the mapped square; the vertex's sun share (fogged as the colour is) is taken away where it is hidden
     public const string ShadowedFragment = """
         #version 330
-        in vec4 fragColor; in float fragFog; in vec3 fragSun; in vec3 fragLight;
-        uniform vec3 fogColor;
+        in vec4 fragColor; in vec3 fragSun; in vec3 fragLight;
         uniform sampler2D shadowMap; uniform float shadowTexel;
         out vec4 finalColor;
         void main() {
@@ -105,7 +102,7 @@ internal static class Shaders
                 float fade = clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
                 c -= fragSun * (0.8 * s * 0.25 * fade);
             }
-            finalColor = vec4(mix(fogColor, c, fragFog), fragColor.a);
+            finalColor = vec4(c, fragColor.a);
         }
         """;
 }

@@ -41,7 +41,7 @@ internal static class WorldShaders
         uniform vec3 fogColor; uniform float fogStart; uniform float fogEnd; uniform float fogOn;
         uniform vec3 toneR; uniform vec3 toneG; uniform vec3 toneBl; uniform vec3 toneOff;
         vec3 grade(vec3 c) { return vec3(dot(toneR, c), dot(toneG, c), dot(toneBl, c)); }
-        out vec4 fragColor; out float fogF;
+        out vec4 fragColor;
         void main() {
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             float w = vertexColor.a * waveScale;
@@ -61,18 +61,17 @@ internal static class WorldShaders
             vec3 base = vertexColor.rgb;
             vec3 c = base * (ambient + lightColor * ndl * 0.8) + fogColor * fres * 0.35 + lightColor * spec * 0.9;
             float dist = length(viewPos - p);
-            fogF = fogOn > 0.5 ? clamp((fogEnd - dist) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) : 1.0;
-            fragColor = vec4(grade(c) + toneOff, 1.0);
+            float fog = fogOn > 0.5 ? clamp((fogEnd - dist) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) : 1.0;
+            fragColor = vec4(mix(fogColor, grade(c) + toneOff, fog), 1.0);
             gl_Position = mvp * vec4(vertexPosition.x, vertexPosition.y + (p.y - (matModel * vec4(vertexPosition, 1.0)).y), vertexPosition.z, 1.0);
         }
         """;
 
     public const string WaterFragment = """
         #version 330
-        in vec4 fragColor; in float fogF;
-        uniform vec3 fogColor;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(mix(fogColor, fragColor.rgb, fogF), 1.0); }
+        void main() { finalColor = fragColor; }
         """;
 
     /// <summary>Depth only: the shadow map keeps nothing but how far the light reaches.</summary>

@@ -92,6 +92,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Components_switched_on_after_idle_frames_start_in_the_order_they_came()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var first = g.Create("First");
+        first.SetActive(false);
+        Rec(first, journal, "A");
+        Rec(g.Create("Awake"), journal, "B");
+        var second = g.Create("Second");
+        second.SetActive(false);
+        Rec(second, journal, "C");
+        g.Frames(3);
+        Assert.Equal(1, journal.Count(j => j == "B:start"));
+        Assert.DoesNotContain("A:start", journal);
+        journal.Clear();
+        second.SetActive(true);
+        first.SetActive(true);
+        g.Frame();
+        var starts = journal.Where(j => j.EndsWith(":start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "A:start", "C:start" }, starts);
+        Assert.Contains("A:update", journal);
+        Assert.Contains("C:update", journal);
+    }
+
+    [Fact]
     public void Activation_cascades_to_children_that_are_active_themselves()
     {
         using var g = new TestGame();

@@ -37,14 +37,28 @@ public sealed class CharacterKit
 
     public Mesh Mesh(string key, Action<MeshBuilder> build) => Cache.GetOrAdd(_prefix + "/" + key, k => Make(k, build));
 
+    /// <summary>
+    /// Beyond this many metres a part is drawn in its coarse form: a body there is a few dozen
+    /// pixels tall, and a bot's triangles cost the software renderer more than its pixels.
+    /// </summary>
+    public const float FarDistance = 10f;
+
+    /// <summary>The coarse form of a part; null when it would have no fewer triangles.</summary>
+    public Mesh? FarMesh(string key, Action<MeshBuilder> build)
+    {
+        var near = Mesh(key, build);
+        var far = Cache.GetOrAdd(_prefix + "/" + key + " far", k => Make(k, build, coarse: true));
+        return far.TriangleCount > 0 && far.TriangleCount < near.TriangleCount ? far : null;
+    }
+
     /// <summary>A part that is always shown (hands, neck).</summary>
     public SceneObject Fixed(HumanBone bone, string name, string key, Action<MeshBuilder> build) =>
-        Attach(Rig.Bone(bone), name, Mesh(key, build));
+        Attach(Rig.Bone(bone), name, key, build);
 
     /// <summary>A switchable piece: its main part on <paramref name="bone"/>, more added with <see cref="Part"/>.</summary>
     public SceneObject Piece(HumanBone bone, string name, string key, Action<MeshBuilder> build)
     {
-        var o = Attach(Rig.Bone(bone), name, Mesh(key, build));
+        var o = Attach(Rig.Bone(bone), name, key, build);
         o.Add<OutfitPiece>();
         return o;
     }
@@ -60,7 +74,7 @@ public sealed class CharacterKit
     /// <summary>A part of <paramref name="piece"/> on another bone, switched with it.</summary>
     public SceneObject Part(SceneObject piece, HumanBone bone, string key, Action<MeshBuilder> build)
     {
-        var o = Attach(Rig.Bone(bone), piece.Name + " " + bone, Mesh(key, build));
+        var o = Attach(Rig.Bone(bone), piece.Name + " " + bone, key, build);
         piece.Get<OutfitPiece>()!.Parts.Add(o);
         return o;
     }
@@ -80,11 +94,13 @@ public sealed class CharacterKit
         return n;
     }
 
-    private SceneObject Attach(SceneObject bone, string name, Mesh mesh)
+    private SceneObject Attach(SceneObject bone, string name, string key, Action<MeshBuilder> build)
     {
         var o = _rt.CreateObject(name, bone);
         var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
+        r.Mesh = Mesh(key, build);
+        r.FarMesh = FarMesh(key, build);
+        r.FarDistance = FarDistance;
         r.Material = Shared;
         return o;
     }

@@ -10,11 +10,20 @@ namespace Islefall.Content.Meshes;
 /// </summary>
 public static class Shapes
 {
-    public static void Box(MeshBuilder mb, Vector3 center, Vector3 size, Color color) => mb.AddBox(center, size, color);
+    private static bool Skipped(MeshBuilder mb, Vector3 size) => mb.Coarse && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < mb.CoarseSmallest;
+
+    /// <summary>Round sides in the current form: about half of them in a coarse one.</summary>
+    private static int Sides(MeshBuilder mb, int n, int least) => mb.Coarse ? Math.Min(n, Math.Max(least, n / 2)) : n;
+
+    public static void Box(MeshBuilder mb, Vector3 center, Vector3 size, Color color)
+    {
+        if (!Skipped(mb, size)) mb.AddBox(center, size, color);
+    }
 
     /// <summary>A box turned by <paramref name="rotation"/> about its centre.</summary>
     public static void Box(MeshBuilder mb, Vector3 center, Vector3 size, Quaternion rotation, Color color)
     {
+        if (Skipped(mb, size)) return;
         var h = size * 0.5f;
         Span<Vector3> c = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
@@ -36,6 +45,10 @@ public static class Shapes
         var axis = b - a;
         float len = axis.Length();
         if (len < 1e-6f) return;
+        float across = 2f * MathF.Max(ra, rb);
+        // short stubs, and wires thinner than half the cut, whatever their length
+        if (mb.Coarse && (MathF.Max(len, across) < mb.CoarseSmallest || across < mb.CoarseSmallest * 0.5f)) return;
+        sides = Sides(mb, sides, 3);
         var w = axis / len;
         var u = Vector3.Normalize(Vector3.Cross(w, MathF.Abs(w.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var v = Vector3.Cross(w, u);
@@ -69,6 +82,10 @@ public static class Shapes
     /// </remarks>
     public static void EllipsoidPart(MeshBuilder mb, Vector3 center, Vector3 radii, int segments, int rings, float from, float to, Color color, Quaternion? rotation = null, Color? stripe = null, bool inward = false)
     {
+        if (Skipped(mb, radii * 2f)) return;
+        // striped bands keep their segments: halving them would repaint the stripes
+        if (stripe is null) segments = Sides(mb, segments, 6);
+        rings = Sides(mb, rings, 2);
         var q = rotation ?? Quaternion.Identity;
         Vector3 P(int ring, int seg)
         {
@@ -116,9 +133,10 @@ public static class Shapes
     }
 
     /// <summary>A mesh made by one building call.</summary>
-    public static Mesh Make(string name, Action<MeshBuilder> build)
+    /// <remarks>A <paramref name="coarse"/> form leaves out parts under <paramref name="smallest"/> metres across.</remarks>
+    public static Mesh Make(string name, Action<MeshBuilder> build, bool coarse = false, float smallest = 0.04f)
     {
-        var mb = new MeshBuilder();
+        var mb = new MeshBuilder { Coarse = coarse, CoarseSmallest = smallest };
         build(mb);
         return mb.Build(name);
     }

@@ -24,16 +24,16 @@ public static class WeaponModels
     internal static readonly Color[] Furniture = [Steel, Polymer, Olive, Wood];
     private static readonly Color Glass = new(0.25f, 0.45f, 0.6f);
 
-    private static readonly Lazy<Mesh> PistolMesh = new(() => Make("pistol", mb =>
+    private static readonly Model PistolMesh = new("pistol", mb =>
     {
         Box(mb, new Vector3(0, 0.065f, 0.06f), new Vector3(0.035f, 0.04f, 0.2f), DarkSteel);      // slide
         Box(mb, new Vector3(0, 0.035f, 0.05f), new Vector3(0.03f, 0.025f, 0.17f), Steel);          // frame
         Box(mb, new Vector3(0, -0.02f, -0.01f), new Vector3(0.03f, 0.11f, 0.045f), MathX.Euler(-12, 0, 0), Polymer); // grip
         Box(mb, new Vector3(0, 0.012f, 0.03f), new Vector3(0.01f, 0.02f, 0.04f), DarkSteel);       // trigger guard
         Box(mb, new Vector3(0, 0.09f, 0.15f), new Vector3(0.006f, 0.01f, 0.008f), DarkSteel);      // front sight
-    }));
+    });
 
-    private static readonly Lazy<Mesh> RifleMesh = new(() => Make("rifle", mb =>
+    private static readonly Model RifleMesh = new("rifle", mb =>
     {
         Box(mb, new Vector3(0, 0.05f, 0.06f), new Vector3(0.05f, 0.07f, 0.32f), Olive);           // receiver
         Box(mb, new Vector3(0, 0.045f, 0.31f), new Vector3(0.055f, 0.06f, 0.2f), Polymer);        // handguard
@@ -45,9 +45,9 @@ public static class WeaponModels
         Box(mb, new Vector3(0, 0.015f, -0.3f), new Vector3(0.045f, 0.12f, 0.03f), DarkSteel);      // butt plate
         Box(mb, new Vector3(0, 0.1f, 0.06f), new Vector3(0.02f, 0.03f, 0.12f), DarkSteel);         // carry rail
         Box(mb, new Vector3(0, 0.105f, 0.06f), new Vector3(0.03f, 0.035f, 0.05f), Glass);          // red-dot sight
-    }));
+    });
 
-    private static readonly Lazy<Mesh> ShotgunMesh = new(() => Make("shotgun", mb =>
+    private static readonly Model ShotgunMesh = new("shotgun", mb =>
     {
         Box(mb, new Vector3(0, 0.05f, 0.06f), new Vector3(0.05f, 0.07f, 0.24f), Steel);           // receiver
         Tube(mb, new Vector3(0, 0.07f, 0.16f), new Vector3(0, 0.07f, 0.66f), 0.017f, 0.017f, 7, DarkSteel); // barrel
@@ -55,9 +55,9 @@ public static class WeaponModels
         Box(mb, new Vector3(0, 0.035f, 0.36f), new Vector3(0.05f, 0.045f, 0.16f), Wood);          // pump
         Box(mb, new Vector3(0, -0.035f, 0.0f), new Vector3(0.035f, 0.1f, 0.045f), MathX.Euler(-18, 0, 0), Wood); // grip
         Box(mb, new Vector3(0, 0.0f, -0.2f), new Vector3(0.045f, 0.08f, 0.26f), MathX.Euler(-8, 0, 0), Wood);   // stock
-    }));
+    });
 
-    private static readonly Lazy<Mesh> SniperMesh = new(() => Make("sniper", mb =>
+    private static readonly Model SniperMesh = new("sniper", mb =>
     {
         Box(mb, new Vector3(0, 0.045f, 0.08f), new Vector3(0.05f, 0.065f, 0.34f), Olive);         // receiver
         Tube(mb, new Vector3(0, 0.05f, 0.25f), new Vector3(0, 0.05f, 0.92f), 0.014f, 0.011f, 6, DarkSteel); // long barrel
@@ -72,9 +72,9 @@ public static class WeaponModels
         Box(mb, new Vector3(0, 0.075f, -0.2f), new Vector3(0.03f, 0.03f, 0.14f), Polymer);        // cheek rest
         Tube(mb, new Vector3(0.01f, 0.03f, 0.5f), new Vector3(0.04f, -0.12f, 0.54f), 0.006f, 0.006f, 4, DarkSteel); // bipod legs, folded out
         Tube(mb, new Vector3(-0.01f, 0.03f, 0.5f), new Vector3(-0.04f, -0.12f, 0.54f), 0.006f, 0.006f, 4, DarkSteel);
-    }));
+    });
 
-    private static readonly Lazy<Mesh> BattleRifleMesh = new(() => Make("battle rifle", mb =>
+    private static readonly Model BattleRifleMesh = new("battle rifle", mb =>
     {
         Box(mb, new Vector3(0, 0.05f, 0.08f), new Vector3(0.05f, 0.075f, 0.36f), DarkSteel);      // receiver
         Box(mb, new Vector3(0, 0.045f, 0.36f), new Vector3(0.058f, 0.065f, 0.24f), Wood);         // wooden handguard
@@ -86,9 +86,9 @@ public static class WeaponModels
         Box(mb, new Vector3(0, 0.12f, 0.08f), new Vector3(0.018f, 0.02f, 0.2f), DarkSteel);       // carry handle
         Box(mb, new Vector3(0, 0.1f, 0.0f), new Vector3(0.014f, 0.03f, 0.014f), DarkSteel);
         Box(mb, new Vector3(0, 0.1f, 0.17f), new Vector3(0.014f, 0.03f, 0.014f), DarkSteel);
-    }));
+    });
 
-    private static readonly Lazy<Mesh> SmgMesh = new(() => Make("smg", mb =>
+    private static readonly Model SmgMesh = new("smg", mb =>
     {
         Box(mb, new Vector3(0, 0.05f, 0.08f), new Vector3(0.05f, 0.07f, 0.26f), Polymer);        // boxy receiver
         Tube(mb, new Vector3(0, 0.055f, 0.21f), new Vector3(0, 0.055f, 0.34f), 0.016f, 0.016f, 6, DarkSteel); // short shrouded barrel
@@ -98,39 +98,54 @@ public static class WeaponModels
         Box(mb, new Vector3(0, 0.0f, -0.2f), new Vector3(0.01f, 0.01f, 0.22f), DarkSteel);
         Box(mb, new Vector3(0, 0.02f, -0.31f), new Vector3(0.04f, 0.07f, 0.015f), DarkSteel);     // butt
         Box(mb, new Vector3(0, 0.095f, 0.06f), new Vector3(0.012f, 0.02f, 0.04f), DarkSteel);     // rear sight
-    }));
+    });
 
     private static readonly Material Shared = new(Color.White);
 
-    internal static Mesh PistolModel => PistolMesh.Value;
+    /// <summary>Beyond this many metres a gun is drawn in its coarse form: it is a few dozen pixels long there.</summary>
+    public const float FarDistance = 15f;
 
-    internal static Mesh RifleModel => RifleMesh.Value;
+    // far off only the big parts stay: receiver, barrel, stock, grip, magazine
+    private const float FarSmallest = 0.1f;
 
-    internal static Mesh ShotgunModel => ShotgunMesh.Value;
+    /// <summary>A gun's mesh and its coarse form, each built the first time it is asked for.</summary>
+    private sealed class Model(string name, Action<MeshBuilder> build)
+    {
+        public readonly Lazy<Mesh> Near = new(() => Make(name, build));
+        public readonly Lazy<Mesh> Far = new(() => Make(name + " far", build, coarse: true, smallest: FarSmallest));
+    }
 
-    internal static Mesh SniperModel => SniperMesh.Value;
+    internal static Mesh PistolModel => PistolMesh.Near.Value;
 
-    internal static Mesh BattleRifleModel => BattleRifleMesh.Value;
+    internal static Mesh RifleModel => RifleMesh.Near.Value;
 
-    internal static Mesh SmgModel => SmgMesh.Value;
+    internal static Mesh ShotgunModel => ShotgunMesh.Near.Value;
 
-    public static SceneObject Pistol(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Pistol", PistolMesh.Value, new Vector3(0, 0.065f, 0.165f));
+    internal static Mesh SniperModel => SniperMesh.Near.Value;
 
-    public static SceneObject Rifle(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Rifle", RifleMesh.Value, new Vector3(0, 0.055f, 0.665f));
+    internal static Mesh BattleRifleModel => BattleRifleMesh.Near.Value;
 
-    public static SceneObject Shotgun(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Shotgun", ShotgunMesh.Value, new Vector3(0, 0.07f, 0.665f));
+    internal static Mesh SmgModel => SmgMesh.Near.Value;
 
-    public static SceneObject BattleRifle(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "BurstRifle", BattleRifleMesh.Value, new Vector3(0, 0.06f, 0.785f));
+    public static SceneObject Pistol(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Pistol", PistolMesh, new Vector3(0, 0.065f, 0.165f));
 
-    public static SceneObject Smg(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Smg", SmgMesh.Value, new Vector3(0, 0.055f, 0.345f));
+    public static SceneObject Rifle(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Rifle", RifleMesh, new Vector3(0, 0.055f, 0.665f));
 
-    public static SceneObject Sniper(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Sniper", SniperMesh.Value, new Vector3(0, 0.05f, 0.99f));
+    public static SceneObject Shotgun(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Shotgun", ShotgunMesh, new Vector3(0, 0.07f, 0.665f));
 
-    private static SceneObject Create(GameRuntime rt, SceneObject? parent, string name, Mesh mesh, Vector3 muzzleAt)
+    public static SceneObject BattleRifle(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "BurstRifle", BattleRifleMesh, new Vector3(0, 0.06f, 0.785f));
+
+    public static SceneObject Smg(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Smg", SmgMesh, new Vector3(0, 0.055f, 0.345f));
+
+    public static SceneObject Sniper(GameRuntime rt, SceneObject? parent = null) => Create(rt, parent, "Sniper", SniperMesh, new Vector3(0, 0.05f, 0.99f));
+
+    private static SceneObject Create(GameRuntime rt, SceneObject? parent, string name, Model model, Vector3 muzzleAt)
     {
         var gun = rt.CreateObject(name, parent);
         var r = gun.Add<MeshRenderer>();
-        r.Mesh = mesh;
+        r.Mesh = model.Near.Value;
+        r.FarMesh = model.Far.Value;
+        r.FarDistance = FarDistance;
         r.Material = Shared;
         var muzzle = rt.CreateObject(MuzzleName, gun);
         muzzle.LocalPosition = muzzleAt;

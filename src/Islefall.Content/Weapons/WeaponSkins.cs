@@ -116,7 +116,10 @@ public static class WeaponSkins
     /// <summary>Puts the selected skin on a gun model made by <see cref="WeaponModels"/>.</summary>
     public static void Dress(GameRuntime rt, SceneObject gun, Kind kind)
     {
-        if (gun.Get<MeshRenderer>() is { } r) r.Mesh = Gun(kind, Selected(rt, TypeOf(kind)));
+        if (gun.Get<MeshRenderer>() is not { } r) return;
+        r.Mesh = Gun(kind, Selected(rt, TypeOf(kind)));
+        // the coarse form is the plain gun's: a repainted one is drawn whole at every distance
+        if (r.Mesh != BaseGun(kind)) r.FarMesh = null;
     }
 
     /// <summary>Puts the selected parachute skin on a canopy made by <see cref="ParachuteModel"/>.</summary>

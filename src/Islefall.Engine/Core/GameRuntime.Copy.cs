@@ -73,7 +73,7 @@ public sealed partial class GameRuntime
         foreach (var c in o._components)
         {
             c.Callbacks = CallbackSets.Of(c.GetType());
-            _components.Add(c);
+            Register(c);
             c.OnCopied();
         }
         foreach (var child in o.Children) RegisterCopied(child);

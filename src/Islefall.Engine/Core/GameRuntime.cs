@@ -20,6 +20,13 @@ public sealed partial class GameRuntime : IDisposable
     private static readonly AsyncLocal<GameRuntime?> s_current = new();
 
     private readonly List<Component> _components = new();
+    // those with each per-frame callback (physics step, update, after-updates, interface draw), in
+    // the order they came: a battle holds thousands of components and a few hundred have a callback
+    private readonly List<Component>[] _byCallback = { new(), new(), new(), new() };
+    // added and not started yet (switched off, most of them), in the order they came
+    private readonly List<Component> _unstarted = new();
+    // something came in or was switched on since the last start pass
+    private bool _mayStart;
     private readonly List<EngineModule> _modules = new();
     // room from the start for what a busy frame destroys (a bot's fall takes its blood, shots and
     // sparks with it), so play never grows them
@@ -145,7 +152,7 @@ public sealed partial class GameRuntime : IDisposable
         c.Owner = obj;
         c.Callbacks = CallbackSets.Of(c.GetType());
         obj._components.Add(c);
-        _components.Add(c);
+        Register(c);
         if (obj.ActiveInHierarchy)
         {
             EnsureCreated(c);
@@ -186,10 +193,31 @@ public sealed partial class GameRuntime : IDisposable
         Fault(e, c, what);
     }
 
+    /// <summary>Takes a component into the frame's lists; its callbacks set is known.</summary>
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        _mayStart = true;
+        for (int k = 0; k < _byCallback.Length; k++)
+            if ((c.Callbacks & FrameCallbacks[k]) != 0) _byCallback[k].Add(c);
+    }
+
+    private static readonly CallbackSet[] FrameCallbacks = { CallbackSet.PhysicsStep, CallbackSet.Update, CallbackSet.AfterUpdates, CallbackSet.InterfaceDraw };
+
+    private List<Component> With(CallbackSet which) => _byCallback[which switch
+    {
+        CallbackSet.PhysicsStep => 0,
+        CallbackSet.Update => 1,
+        CallbackSet.AfterUpdates => 2,
+        _ => 3,
+    }];
+
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.Enabled)
         {
+            _mayStart = true;
             EnsureCreated(c);
             if (!c.Activated && c.IsActiveAndEnabled) Activate(c);
         }
@@ -207,6 +235,7 @@ public sealed partial class GameRuntime : IDisposable
             var comps = o._components;
             if (active)
             {
+                _mayStart = true;
                 for (int i = 0; i < comps.Count; i++)
                 {
                     if (!o.ActiveInHierarchy) break;
@@ -364,7 +393,7 @@ public sealed partial class GameRuntime : IDisposable
         RunStarts();
         RunPhysicsSteps();
 
-        Dispatch(_components, CallbackSet.Update);
+        Dispatch(With(CallbackSet.Update), CallbackSet.Update);
 
         try { Routines.ResumeAll(); }
         catch (Exception e) when (!_rethrow) { Log.Error($"a routine failed: {e}"); }
@@ -373,8 +402,8 @@ public sealed partial class GameRuntime : IDisposable
         // them for this frame's drawing (the aiming pose, solvers run by hand)
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnAnimate(Clock.FrameTime);
 
-        Dispatch(_components, CallbackSet.AfterUpdates);
-        Dispatch(_components, CallbackSet.InterfaceDraw);
+        Dispatch(With(CallbackSet.AfterUpdates), CallbackSet.AfterUpdates);
+        Dispatch(With(CallbackSet.InterfaceDraw), CallbackSet.InterfaceDraw);
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnDraw();
 
         EndFrame();
@@ -382,15 +411,26 @@ public sealed partial class GameRuntime : IDisposable
 
     private void RunStarts()
     {
-        // components added by a start callback are started in the same pass
-        for (int i = 0; i < _components.Count; i++)
+        // nothing came in or woke up: the ones still waiting are still switched off
+        if (!_mayStart) return;
+        _mayStart = false;
+        // components added by a start callback are started in the same pass; the ones still off
+        // keep their place
+        int kept = 0;
+        for (int i = 0; i < _unstarted.Count; i++)
         {
-            var c = _components[i];
-            if (c.Started || !c.IsActiveAndEnabled) continue;
+            var c = _unstarted[i];
+            if (c.Started || !c.IsAlive) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                _unstarted[kept++] = c;
+                continue;
+            }
             c.Started = true;
             try { c.OnStart(); }
             catch (Exception e) when (!_rethrow) { Fault(e, c, "start"); }
         }
+        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
     }
 
     private void RunPhysicsSteps()
@@ -402,7 +442,7 @@ public sealed partial class GameRuntime : IDisposable
             _fixedAccumulator -= step;
             Clock.AdvanceFixed();
             Clock.InPhysicsStep = true;
-            Dispatch(_components, CallbackSet.PhysicsStep);
+            Dispatch(With(CallbackSet.PhysicsStep), CallbackSet.PhysicsStep);
             for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnPhysicsStep(step);
             Clock.InPhysicsStep = false;
         }
@@ -454,6 +494,8 @@ public sealed partial class GameRuntime : IDisposable
         if (_componentsDied)
         {
             _components.RemoveAll(static c => !c.IsAlive);
+            foreach (var list in _byCallback) list.RemoveAll(static c => !c.IsAlive);
+            _unstarted.RemoveAll(static c => !c.IsAlive);
             _componentsDied = false;
         }
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnFrameEnd();

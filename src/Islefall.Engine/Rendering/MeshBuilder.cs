@@ -12,6 +12,15 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>
+    /// Set while building the coarse form drawn from far off: round shapes take fewer sides and
+    /// the smallest parts are left out, where they would be a pixel or two across.
+    /// </summary>
+    public bool Coarse { get; set; }
+
+    /// <summary>In a coarse form, parts smaller than this across (metres) are left out.</summary>
+    public float CoarseSmallest { get; set; } = 0.04f;
+
     public int AddVertex(Vector3 position, Vector3 normal, Color color)
     {
         _positions.Add(position);
