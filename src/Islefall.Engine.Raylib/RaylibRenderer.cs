@@ -30,6 +30,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private bool[] _grouped = new bool[256];
     // by renderer index: drawn with the shadowed shader this frame
     private bool[] _receives = new bool[256];
+    // by renderer index: the meshes already sent to the GPU, so a frame looks them up only when they change
+    private EMesh?[] _warmNear = new EMesh?[256], _warmFar = new EMesh?[256];
     // the plain pair, and the shadowed pair for what the shadow map covers at 高
     private Shader _plainLit, _plainInstanced, _shadowLit, _shadowInstanced;
     private Loc _pl, _pli, _sl, _sli, _lw;
@@ -366,6 +368,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             _depth = new float[renderers.Count * 2];
             _receives = new bool[renderers.Count * 2];
         }
+        if (_warmNear.Length < renderers.Count)
+        {
+            Array.Resize(ref _warmNear, renderers.Count * 2);
+            Array.Resize(ref _warmFar, renderers.Count * 2);
+        }
         int visible = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -374,8 +381,13 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             // every mesh goes to the GPU on its first frame, seen or not: an upload later, when it
             // comes into view, would stall that frame and make garbage in the middle of play
             // (both forms: a mesh that several objects share is drawn instanced when they are in view together)
-            Prewarm(mesh);
-            if (r.FarMesh is { TriangleCount: > 0 } farMesh) Prewarm(farMesh);
+            if (_warmNear[i] != mesh || _warmFar[i] != r.FarMesh)
+            {
+                Prewarm(mesh);
+                if (r.FarMesh is { TriangleCount: > 0 } farMesh) Prewarm(farMesh);
+                _warmNear[i] = mesh;
+                _warmFar[i] = r.FarMesh;
+            }
             if (_passes!.TakeWater(r)) continue;
             var b = mesh.Bounds.Transformed(r.Owner.LocalToWorld);
             float radius = b.Extents.Length();
