@@ -29,6 +29,7 @@ internal sealed unsafe class WorldPasses : IDisposable
     private RMaterial _waterMaterial;
     private int _time, _waveScale;
     private EMesh? _dome;
+    private EMesh? _sun;
     private EMesh? _clouds;
     private SkyKey _key;
 
@@ -73,6 +74,7 @@ internal sealed unsafe class WorldPasses : IDisposable
                 SunColor = tone.Apply(sky.SunColor), CloudColor = tone.Apply(sky.CloudColor),
             };
             _dome = BuildDome(graded, sunDir, quality);
+            _sun = BuildSun(graded, sunDir);
             _clouds = quality == RenderQuality.Low || sky.CloudCover <= 0f ? null : BuildClouds(graded, sunDir, quality);
         }
         Rlgl.DrawRenderBatchActive();
@@ -80,7 +82,12 @@ internal sealed unsafe class WorldPasses : IDisposable
         Rlgl.DisableBackfaceCulling();
         var scale = Matrix4x4.CreateScale(farClip * 0.9f / DomeRadius);
         var at = Convert.Model(scale * Matrix4x4.CreateTranslation(eyeEngine));
+        // the dome is opaque: drawn without blending, the pixels it covers are written, not mixed;
+        // the sun's glow fades into it
+        Rlgl.DisableColorBlend();
         foreach (var chunk in _meshes.Get(_dome, instanced: false)) DrawMesh(chunk, _skyMaterial, at);
+        Rlgl.EnableColorBlend();
+        foreach (var chunk in _meshes.Get(_sun!, instanced: false)) DrawMesh(chunk, _skyMaterial, at);
         if (_clouds is not null)
         {
             // closed puffs: their far sides are hidden behind the near ones
@@ -257,7 +264,14 @@ internal sealed unsafe class WorldPasses : IDisposable
                 mb.AddIndexTriangle(a, c, b);
                 mb.AddIndexTriangle(b, c, d);
             }
-        // the sun: a bright disc fading into its glow
+        return mb.Build("sky dome");
+    }
+
+    /// <summary>The sun on the dome: a bright disc fading into its glow.</summary>
+    private static EMesh BuildSun(SkyStyle sky, Vector3 sunDir)
+    {
+        var mb = new MeshBuilder();
+        var toSun = -Vector3.Normalize(sunDir);
         var u = Vector3.Normalize(Vector3.Cross(toSun, MathF.Abs(toSun.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX));
         var v = Vector3.Cross(toSun, u);
         var centre = toSun * (DomeRadius * 0.95f);
@@ -280,7 +294,7 @@ internal sealed unsafe class WorldPasses : IDisposable
             mb.AddIndexTriangle(a, a + 1, b + 1);
             mb.AddIndexTriangle(a, b + 1, b);
         }
-        return mb.Build("sky dome");
+        return mb.Build("sun");
     }
 
     private static EMesh BuildClouds(SkyStyle sky, Vector3 sunDir, RenderQuality quality)
