@@ -151,26 +151,10 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         }
         else
         {
-            // a white corner in the glyph atlas (raylib keeps one there for shapes): the plain
-            // panels take it, so text and panels share one texture and go out in few draws
-            var white = stackalloc byte[WhiteSide * WhiteSide * 4];
-            new Span<byte>(white, WhiteSide * WhiteSide * 4).Fill(255);
-            var t = _font.Texture;
-            if (t.Format == PixelFormat.UncompressedGrayAlpha || t.Format == PixelFormat.UncompressedR8G8B8A8)
-            {
-                UpdateTextureRec(t, new Rectangle(t.Width - WhiteSide, t.Height - WhiteSide, WhiteSide, WhiteSide), white);
-                // the middle of the corner's middle texel: bilinear sampling there reads only white
-                _whiteUv = new Vector2((t.Width - WhiteSide * 0.5f) / t.Width, (t.Height - WhiteSide * 0.5f) / t.Height);
-                _whiteTexture = t.Id;
-            }
             GenTextureMipmaps(ref _font.Texture);
             SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
     }
-
-    private const int WhiteSide = 3;
-    private uint _whiteTexture;
-    private Vector2 _whiteUv;
 
     internal Font Font => _font;
 
@@ -607,20 +591,19 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     private void Quad(in DrawCommand c)
     {
-        uint tex = c.Sprite is { } sprite ? Texture(sprite).Id : _whiteTexture != 0 ? _whiteTexture : Rlgl.GetTextureIdDefault();
-        var uv = c.Sprite is null && _whiteTexture != 0 ? new Vector4(_whiteUv, _whiteUv.X, _whiteUv.Y) : c.Uv;
+        uint tex = c.Sprite is { } sprite ? Texture(sprite).Id : Rlgl.GetTextureIdDefault();
         var col = Convert.Color(c.Color);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y);
         Rlgl.Vertex2f(c.P0.X, c.P0.Y);
-        Rlgl.TexCoord2f(uv.X, uv.W);
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.W);
         Rlgl.Vertex2f(c.P1.X, c.P1.Y);
-        Rlgl.TexCoord2f(uv.Z, uv.W);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.W);
         Rlgl.Vertex2f(c.P2.X, c.P2.Y);
-        Rlgl.TexCoord2f(uv.Z, uv.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.Y);
         Rlgl.Vertex2f(c.P3.X, c.P3.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
