@@ -72,7 +72,6 @@ public sealed partial class GameRuntime
     {
         foreach (var c in o._components)
         {
-            c.Callbacks = CallbackSets.Of(c.GetType());
             Register(c);
             c.OnCopied();
         }

@@ -22,7 +22,7 @@ public sealed partial class GameRuntime : IDisposable
     private readonly List<Component> _components = new();
     // those with each per-frame callback (physics step, update, after-updates, interface draw), in
     // the order they came: a battle holds thousands of components and a few hundred have a callback
-    private readonly List<Component>[] _byCallback = { new(), new(), new(), new() };
+    private readonly List<Component> _physicsSteps = new(), _updates = new(), _afterUpdates = new(), _interfaceDraws = new();
     // added and not started yet (switched off, most of them), in the order they came
     private readonly List<Component> _unstarted = new();
     // something came in or was switched on since the last start pass
@@ -150,7 +150,6 @@ public sealed partial class GameRuntime : IDisposable
     {
         if (!obj.IsAlive) throw new InvalidOperationException($"'{obj.Name}' was destroyed; nothing can be added to it");
         c.Owner = obj;
-        c.Callbacks = CallbackSets.Of(c.GetType());
         obj._components.Add(c);
         Register(c);
         if (obj.ActiveInHierarchy)
@@ -193,25 +192,18 @@ public sealed partial class GameRuntime : IDisposable
         Fault(e, c, what);
     }
 
-    /// <summary>Takes a component into the frame's lists; its callbacks set is known.</summary>
+    /// <summary>Takes a component into the frame's lists, by the callbacks its type has.</summary>
     internal void Register(Component c)
     {
+        c.Callbacks = CallbackSets.Of(c.GetType());
         _components.Add(c);
         _unstarted.Add(c);
         _mayStart = true;
-        for (int k = 0; k < _byCallback.Length; k++)
-            if ((c.Callbacks & FrameCallbacks[k]) != 0) _byCallback[k].Add(c);
+        if ((c.Callbacks & CallbackSet.PhysicsStep) != 0) _physicsSteps.Add(c);
+        if ((c.Callbacks & CallbackSet.Update) != 0) _updates.Add(c);
+        if ((c.Callbacks & CallbackSet.AfterUpdates) != 0) _afterUpdates.Add(c);
+        if ((c.Callbacks & CallbackSet.InterfaceDraw) != 0) _interfaceDraws.Add(c);
     }
-
-    private static readonly CallbackSet[] FrameCallbacks = { CallbackSet.PhysicsStep, CallbackSet.Update, CallbackSet.AfterUpdates, CallbackSet.InterfaceDraw };
-
-    private List<Component> With(CallbackSet which) => _byCallback[which switch
-    {
-        CallbackSet.PhysicsStep => 0,
-        CallbackSet.Update => 1,
-        CallbackSet.AfterUpdates => 2,
-        _ => 3,
-    }];
 
     internal void OnComponentEnabledChanged(Component c)
     {
@@ -393,7 +385,7 @@ public sealed partial class GameRuntime : IDisposable
         RunStarts();
         RunPhysicsSteps();
 
-        Dispatch(With(CallbackSet.Update), CallbackSet.Update);
+        Dispatch(_updates, CallbackSet.Update);
 
         try { Routines.ResumeAll(); }
         catch (Exception e) when (!_rethrow) { Log.Error($"a routine failed: {e}"); }
@@ -402,8 +394,8 @@ public sealed partial class GameRuntime : IDisposable
         // them for this frame's drawing (the aiming pose, solvers run by hand)
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnAnimate(Clock.FrameTime);
 
-        Dispatch(With(CallbackSet.AfterUpdates), CallbackSet.AfterUpdates);
-        Dispatch(With(CallbackSet.InterfaceDraw), CallbackSet.InterfaceDraw);
+        Dispatch(_afterUpdates, CallbackSet.AfterUpdates);
+        Dispatch(_interfaceDraws, CallbackSet.InterfaceDraw);
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnDraw();
 
         EndFrame();
@@ -442,7 +434,7 @@ public sealed partial class GameRuntime : IDisposable
             _fixedAccumulator -= step;
             Clock.AdvanceFixed();
             Clock.InPhysicsStep = true;
-            Dispatch(With(CallbackSet.PhysicsStep), CallbackSet.PhysicsStep);
+            Dispatch(_physicsSteps, CallbackSet.PhysicsStep);
             for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnPhysicsStep(step);
             Clock.InPhysicsStep = false;
         }
@@ -493,9 +485,8 @@ public sealed partial class GameRuntime : IDisposable
         FlushDestroys();
         if (_componentsDied)
         {
-            _components.RemoveAll(static c => !c.IsAlive);
-            foreach (var list in _byCallback) list.RemoveAll(static c => !c.IsAlive);
-            _unstarted.RemoveAll(static c => !c.IsAlive);
+            foreach (var list in (ReadOnlySpan<List<Component>>)[_components, _physicsSteps, _updates, _afterUpdates, _interfaceDraws, _unstarted])
+                list.RemoveAll(static c => !c.IsAlive);
             _componentsDied = false;
         }
         for (int mi = 0; mi < _modules.Count; mi++) _modules[mi].OnFrameEnd();
