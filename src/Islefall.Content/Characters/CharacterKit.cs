@@ -43,10 +43,9 @@ public sealed class CharacterKit
     /// </summary>
     public const float FarDistance = 10f;
 
-    /// <summary>The coarse form of a part; null when it would have no fewer triangles.</summary>
-    public Mesh? FarMesh(string key, Action<MeshBuilder> build)
+    /// <summary>The coarse form of a part whose full mesh is <paramref name="near"/>; null when it would have no fewer triangles.</summary>
+    private Mesh? FarMesh(string key, Action<MeshBuilder> build, Mesh near)
     {
-        var near = Mesh(key, build);
         var far = Cache.GetOrAdd(_prefix + "/" + key + " far", k => Make(k, build, coarse: true));
         return far.TriangleCount > 0 && far.TriangleCount < near.TriangleCount ? far : null;
     }
@@ -99,7 +98,7 @@ public sealed class CharacterKit
         var o = _rt.CreateObject(name, bone);
         var r = o.Add<MeshRenderer>();
         r.Mesh = Mesh(key, build);
-        r.FarMesh = FarMesh(key, build);
+        r.FarMesh = FarMesh(key, build, r.Mesh);
         r.FarDistance = FarDistance;
         r.Material = Shared;
         return o;
