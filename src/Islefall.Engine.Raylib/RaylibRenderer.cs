@@ -351,9 +351,6 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             _order = new int[renderers.Count * 2];
             _depth = new float[renderers.Count * 2];
             _receives = new bool[renderers.Count * 2];
-        }
-        if (_warmNear.Length < renderers.Count)
-        {
             Array.Resize(ref _warmNear, renderers.Count * 2);
             Array.Resize(ref _warmFar, renderers.Count * 2);
         }
