@@ -10,13 +10,19 @@ internal static unsafe class GraphicsDriver
     /// <summary>Null when it cannot be asked; call with the window's context current.</summary>
     public static string? Name()
     {
+        if (Export("glGetString") is not { } fn) return null;
+        byte* name = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
+        return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
+    }
+
+    /// <summary>glFlush: sends what was drawn so far on its way; null when it cannot be found.</summary>
+    public static delegate* unmanaged<void> Flush() =>
+        Export("glFlush") is { } fn ? (delegate* unmanaged<void>)fn : null;
+
+    private static IntPtr? Export(string name)
+    {
         foreach (var lib in Libraries())
-        {
-            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) continue;
-            byte* name = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
-            return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
-        }
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn)) return fn;
         return null;
     }
 

@@ -41,11 +41,38 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     private RMaterial _plainMaterial, _plainInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
     private Font _font;
     private bool _ownsFont;
+    // null, or glFlush: see SendInParts
+    private delegate* unmanaged<void> _flush;
+    private int _partsSent, _lastDrawCalls;
 
     private struct Loc
     {
         public int LightDir, LightColor, Ambient, AmbientGround, PointPos, PointColor, ViewPos, FogColor, FogStart, FogEnd, FogOn, Unlit;
         public WorldPasses.ToneLoc Tone;
+    }
+
+    /// <summary>
+    /// A software rasteriser starts on a frame only when it is flushed to it, at the buffer swap:
+    /// its threads idle while the main thread transforms and bins every triangle. Sent in parts
+    /// (after each third of the last frame's draws, and before the interface), they shade one
+    /// part while the next is prepared. Three flushes a frame: each one costs the rasteriser a
+    /// pass over all its tiles.
+    /// </summary>
+    public void SendInParts() => _flush = GraphicsDriver.Flush();
+
+    private void SendPart()
+    {
+        if (_flush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _flush();
+    }
+
+    /// <summary>After a draw: sends the frame so far when it passed the next third of the last frame's draws.</summary>
+    private void SendThird()
+    {
+        if (_flush == null || _partsSent >= 2 || DrawCalls * 3 < _lastDrawCalls * (_partsSent + 1)) return;
+        _partsSent++;
+        SendPart();
     }
 
     /// <summary>Meshes and instances drawn in the last frame (after culling).</summary>
@@ -204,7 +231,11 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         else if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
-        if (DrawScene) DrawInterface();
+        if (DrawScene)
+        {
+            SendPart();
+            DrawInterface();
+        }
         if (ScreenshotPath is not null && !ScreenshotTaken && Runtime.Clock.FrameCount >= ScreenshotFrame)
         {
             // the 2D batch is still pending: flush it or the interface is missing from the image
@@ -339,6 +370,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             SetFrameUniforms(_shadowInstanced, _sli, world, eye, scene);
         }
         BeginMode3D(camera);
+        _partsSent = 0;
 
         // past the fog's end everything is fog: when the fog is the sky's colour it is not drawn
         var lighting = scene.Lighting;
@@ -422,6 +454,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             DrawCalls++;
             DrawnObjects++;
             DrawnTriangles += mesh.TriangleCount;
+            SendThird();
         }
         SetUnlit(false, false, 0f);
         SetUnlit(true, false, 0f);
@@ -495,6 +528,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             DrawLine3D(Convert.Point(t.From), Convert.Point(t.To), c);
         }
         EndMode3D();
+        _lastDrawCalls = DrawCalls;
     }
 
     private float _unlitPlain, _unlitShadow, _unlitPlainInstanced, _unlitShadowInstanced;
@@ -519,6 +553,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         DrawCalls++;
         DrawnObjects += n;
         DrawnTriangles += n * mesh.TriangleCount;
+        SendThird();
     }
 
     private const float TracerRadius = 0.025f;

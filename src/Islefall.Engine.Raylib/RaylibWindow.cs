@@ -40,7 +40,7 @@ public sealed class RaylibWindow : IDisposable
         // the display answered the probe, but the graphics library may still fail (no OpenGL on it):
         // every later call would then crash the process
         if (!IsWindowReady()) throw new WindowNotOpenedException("No window could be opened: the graphics library found no usable OpenGL on this display; use --headless to run without one.");
-        SuggestQuality(runtime);
+        bool software = SuggestQuality(runtime);
         // the pause menu needs Esc
         SetExitKey(KeyboardKey.Null);
         // vsync does nothing under a virtual display, so pace by the clock too
@@ -54,6 +54,7 @@ public sealed class RaylibWindow : IDisposable
         display.Host = host;
 
         Renderer = runtime.AddModule(new RaylibRenderer());
+        if (software) Renderer.SendInParts();
         host.Renderer = Renderer;
         runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
         var glyphs = Codepoints(options.GlyphText);
@@ -89,7 +90,7 @@ public sealed class RaylibWindow : IDisposable
 
     // a software renderer pays for every shadowed pixel and grass blade on the game's own cores:
     // it starts at 中, a graphics card at 高, until the player picks one
-    private static void SuggestQuality(GameRuntime runtime)
+    private static bool SuggestQuality(GameRuntime runtime)
     {
         string? driver = GraphicsDriver.Name();
         bool software = GraphicsTier.IsSoftware(driver);
@@ -97,6 +98,7 @@ public sealed class RaylibWindow : IDisposable
             ? $"graphics: {driver} draws in software; 画质 中 unless one was chosen"
             : $"graphics: {driver ?? "driver not told"}");
         runtime.GetModule<DesktopSettings>()?.SuggestQuality(GraphicsTier.For(driver));
+        return software;
     }
 
     /// <summary>The characters to load: the given text, printable ASCII and '?' (shown for anything missing).</summary>
