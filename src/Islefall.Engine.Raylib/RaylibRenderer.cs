@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Islefall.Engine.Core;
 using Islefall.Engine.Rendering;
@@ -56,9 +57,38 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     /// its threads idle while the main thread transforms and bins every triangle. Sent in parts
     /// (after each third of the last frame's draws, and before the interface), they shade one
     /// part while the next is prepared. Three flushes a frame: each one costs the rasteriser a
-    /// pass over all its tiles.
+    /// pass over all its tiles. A frame with the 3D world is then held back, not swapped: the
+    /// next frame's update runs while the rasteriser finishes it, and it goes to the screen just
+    /// before the next one is drawn (<see cref="FrameHeld"/>).
     /// </summary>
     public void SendInParts() => _flush = GraphicsDriver.Flush();
+
+    /// <summary>
+    /// The last frame waits to be swapped: the window polls input itself before the next update,
+    /// as the swap that would have done it comes later.
+    /// </summary>
+    public bool FrameHeld { get; private set; }
+
+    /// <summary>Frames per second a held frame is paced to when it is swapped; 0 for no cap (the value given to the library's own pacing).</summary>
+    public int FrameCap { get; set; }
+
+    // when the next held frame may be swapped, by the frame cap
+    private long _due;
+
+    /// <summary>Swaps the held frame, no sooner than the frame cap allows.</summary>
+    private void PresentHeld()
+    {
+        if (!FrameHeld) return;
+        FrameHeld = false;
+        if (FrameCap > 0)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (_due > now) WaitTime((double)(_due - now) / Stopwatch.Frequency);
+            // a late frame starts a new beat instead of rushing the ones after it
+            _due = Math.Max(_due, now) + Stopwatch.Frequency / FrameCap;
+        }
+        SwapScreenBuffer();
+    }
 
     private void SendPart()
     {
@@ -207,6 +237,7 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
 
     protected override void OnDraw()
     {
+        PresentHeld();
         var display = Runtime.Module<Display>();
         var scene = Runtime.Scenes.ActiveScene;
         var lighting = scene.Lighting;
@@ -230,7 +261,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             var tex = _scaled.Texture;
             DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
-        else if (DrawScene && world?.ActiveCamera is { } cam) Draw3D(world, cam, scene, display);
+        bool world3D = scaled || (DrawScene && world?.ActiveCamera is not null);
+        if (!scaled && world3D) Draw3D(world!, world!.ActiveCamera!, scene, display);
         if (DrawScene)
         {
             SendPart();
@@ -247,7 +279,14 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             if (ScreenshotError is null) Runtime.Log.Info($"screenshot of frame {Runtime.Clock.FrameCount} written to {ScreenshotPath}");
             else Runtime.Log.Error(ScreenshotError);
         }
-        EndDrawing();
+        // loading and menu frames (no 3D world) are swapped at once: a load right after one
+        // must not keep it off the screen
+        if (_flush != null && world3D)
+        {
+            SendPart();
+            FrameHeld = true;
+        }
+        else EndDrawing();
     }
 
     private void Prewarm(EMesh mesh)

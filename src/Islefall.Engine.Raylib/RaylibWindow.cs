@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Islefall.Engine.Audio;
 using Islefall.Engine.Core;
 using Islefall.Engine.Input;
@@ -23,6 +24,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibAudio? _audio;
     private bool _captured;
     private bool _closed;
+    private long _lastFrame;
 
     private RaylibWindow(GameRuntime runtime, WindowOptions options)
     {
@@ -53,7 +55,7 @@ public sealed class RaylibWindow : IDisposable
         var host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
         display.Host = host;
 
-        Renderer = runtime.AddModule(new RaylibRenderer());
+        Renderer = runtime.AddModule(new RaylibRenderer { FrameCap = options.VSync ? 60 : 0 });
         if (software) Renderer.SendInParts();
         host.Renderer = Renderer;
         runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
@@ -131,6 +133,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>One frame of the game, drawn (benchmarks drive frames one by one).</summary>
     public void RunOneFrame()
     {
+        // a held frame has not been swapped, and the swap is where input is polled
+        if (Renderer.FrameHeld) PollInputEvents();
         var display = _runtime.Module<Display>();
         display.Width = GetScreenWidth();
         display.Height = GetScreenHeight();
@@ -143,7 +147,10 @@ public sealed class RaylibWindow : IDisposable
         }
         _devices.CursorCaptured = _captured;
         _input.MouseLook = _captured;
-        float dt = _options.FixedFrameTime ?? GetFrameTime();
+        // timed here, not by the library: it times only the frames it swaps itself
+        long now = Stopwatch.GetTimestamp();
+        float dt = _options.FixedFrameTime ?? (_lastFrame == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds);
+        _lastFrame = now;
         if (!(dt > 0f)) dt = 1f / 60f;
         _runtime.RunFrame(Math.Min(dt, 0.1f));
     }

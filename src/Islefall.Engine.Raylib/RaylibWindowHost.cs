@@ -72,6 +72,7 @@ internal sealed class RaylibWindowHost : IWindowHost
     {
         if (_fixedPacing) return;
         SetTargetFPS(Math.Max(0, fps));
+        if (Renderer is not null) Renderer.FrameCap = Math.Max(0, fps);
     }
 
     public void SetRenderScale(float scale)
