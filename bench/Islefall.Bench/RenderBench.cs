@@ -17,8 +17,9 @@ namespace Islefall.Bench;
 
 /// <summary>
 /// Frame time at 1280 × 720 in a window (run it under Xvfb for the software renderer): an empty
-/// frame, then the Demo scene, in one run; medians, the 90th percentile, their ratio, and bytes
-/// allocated per drawn frame.
+/// frame, level1 from the plane and on foot (taken in turns), then the Demo scene, a live battle
+/// and the lobby, in one run; medians, the 90th percentile, their ratio, and bytes allocated per
+/// drawn frame.
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -54,53 +55,62 @@ public sealed class RenderBench : IBenchmark
             Console.WriteLine($"画质 {Islefall.Engine.Prefs.DesktopSettings.Name(quality)}{(qi >= 0 ? "" : ", the default the window chose for this machine's graphics")}");
             // as in the game: the 画质 level's view distance, the HUD scale and the frame counter
             if (runtime.GetModule<Islefall.Game.Common.DesktopSettingsEffects>() is null) runtime.AddModule(new Islefall.Game.Common.DesktopSettingsEffects());
-            runtime.LoadSceneNow(0);
-            window.Renderer.DrawScene = false;
-            var empty = Measure(window, frames, out long emptyBytes);
+            // the machine's speed drifts within a run: the empty frame and level1 from the plane and
+            // on foot are taken in turns, a block of each per round, so their ratios compare like with like
+            var (empty, plane, foot) = (new double[frames], new double[frames], new double[frames]);
+            long emptyBytes = 0, planeBytes = 0, footBytes = 0;
+            int islandObjects = 0, islandTriangles = 0, islandCalls = 0;
+            for (int round = 0, at = 0; round < Rounds; round++)
+            {
+                int n = (frames - at) / (Rounds - round);
+                runtime.LoadSceneNow(0);
+                window.Renderer.DrawScene = false;
+                emptyBytes += MeasureInto(window, empty, at, n);
+                window.Renderer.DrawScene = true;
+                // the same island, loot and bots every round
+                runtime.Random.Reseed(runtime.Seed);
+                runtime.LoadSceneNow(Level1Scene.Name);
+                planeBytes += MeasureInto(window, plane, at, n);
+                (islandObjects, islandTriangles, islandCalls) = (window.Renderer.DrawnObjects, window.Renderer.DrawnTriangles, window.Renderer.DrawCalls);
+                runtime.Random.Reseed(runtime.Seed);
+                runtime.LoadSceneNow(Level1Scene.OnFootName);
+                footBytes += MeasureInto(window, foot, at, n);
+                at += n;
+            }
+            int footObjects = window.Renderer.DrawnObjects, footTriangles = window.Renderer.DrawnTriangles, footCalls = window.Renderer.DrawCalls;
             // --foot-only: level1 from the plane and on foot alone, for quick before/after pairs
             if (Array.IndexOf(args, "--foot-only") >= 0)
             {
-                window.Renderer.DrawScene = true;
-                runtime.LoadSceneNow(Level1Scene.Name);
-                var plane = Measure(window, frames, out long planeBytes);
-                runtime.LoadSceneNow(Level1Scene.OnFootName);
-                var onFoot = Measure(window, frames, out long onFootBytes);
                 Report("(a) empty frame", empty, emptyBytes, frames);
                 Report("(c) level1, plane", plane, planeBytes, frames);
-                Report("(d) level1, on foot", onFoot, onFootBytes, frames);
+                Report("(d) level1, on foot", foot, footBytes, frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    on foot level1 draws {window.Renderer.DrawnObjects} meshes and instances in {window.Renderer.DrawCalls} calls, {window.Renderer.DrawnTriangles} triangles"));
+                    $"    on foot level1 draws {footObjects} meshes and instances in {footCalls} calls, {footTriangles} triangles"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(plane) / Median(empty):0.0}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (d)/(a) of medians: {Median(foot) / Median(empty):0.0}"));
                 if (sampler is not null)
                     foreach (var (type, count) in sampler.Top(12)) Console.WriteLine($"allocation samples: {count,4} {type}");
                 runtime.Shutdown();
                 return 0;
             }
+            window.Renderer.RenderScale = 0.5f;
+            var half = Measure(window, frames, out long halfBytes);
+            window.Renderer.RenderScale = 1f;
             runtime.LoadSceneNow(DemoScene.Name);
             window.Renderer.DrawScene = true;
             var demo = Measure(window, frames, out long demoBytes);
             int demoObjects = window.Renderer.DrawnObjects, demoTriangles = window.Renderer.DrawnTriangles, demoCalls = window.Renderer.DrawCalls;
-            // the generated island as the battle shows it: from the plane, where all of it is in
-            // view, and on foot, from the player's camera
-            runtime.LoadSceneNow(Level1Scene.Name);
-            var island = Measure(window, frames, out long islandBytes);
-            int islandObjects = window.Renderer.DrawnObjects, islandTriangles = window.Renderer.DrawnTriangles, islandCalls = window.Renderer.DrawCalls;
-            runtime.LoadSceneNow(Level1Scene.OnFootName);
-            var foot = Measure(window, frames, out long footBytes);
-            int footObjects = window.Renderer.DrawnObjects, footTriangles = window.Renderer.DrawnTriangles, footCalls = window.Renderer.DrawCalls;
-            window.Renderer.RenderScale = 0.5f;
-            var half = Measure(window, frames, out long halfBytes);
-            window.Renderer.RenderScale = 1f;
             var battle = MeasureBattle(runtime, window, out long battleBytes, out int botsSeen);
             runtime.LoadSceneNow(MenuScene.Name);
             var lobby = Measure(window, frames, out long lobbyBytes);
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames"));
+                $"render benchmark, 1280x720, {frames} frames each after 60 warm-up frames; (a), (c) and (d) in {Rounds} rounds of one block each"));
             Report("(a) empty frame", empty, emptyBytes, frames);
             Report("(b) Demo scene", demo, demoBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    Demo draws {demoObjects} meshes and instances in {demoCalls} calls, {demoTriangles} triangles"));
-            Report("(c) level1, plane", island, islandBytes, frames);
+            Report("(c) level1, plane", plane, planeBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    from the plane level1 draws {islandObjects} meshes and instances in {islandCalls} calls, {islandTriangles} triangles"));
             Report("(d) level1, on foot", foot, footBytes, frames);
@@ -112,7 +122,7 @@ public sealed class RenderBench : IBenchmark
                 $"    the autopilot plays level1 on foot against {BattleBotCount} bots placed 20-60 m away, {BattleFrames} frames after {BattleWarmup} warm-up frames, {botsSeen} of them in view at some point; p99 {Percentile(battle, 0.99):0.00} ms"));
             Report("(g) lobby", lobby, lobbyBytes, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (b)/(a) of medians: {Median(demo) / Median(empty):0.0}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(island) / Median(empty):0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (c)/(a) of medians: {Median(plane) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (d)/(a) of medians: {Median(foot) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (e)/(a) of medians: {Median(half) / Median(empty):0.0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio (f)/(a) of medians: {Median(battle) / Median(empty):0.0}"));
@@ -128,6 +138,25 @@ public sealed class RenderBench : IBenchmark
     }
 
     private static AllocationSampler? s_sampler;
+
+    private const int Rounds = 5;
+
+    /// <summary>After 60 warm-up frames, times n frames into times[at..]; returns the bytes they allocated.</summary>
+    private static long MeasureInto(RaylibWindow window, double[] times, int at, int n)
+    {
+        for (int i = 0; i < 60; i++) window.RunOneFrame();
+        s_sampler?.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            window.RunOneFrame();
+            times[at + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        s_sampler?.Stop();
+        return bytes;
+    }
 
     private static double[] Measure(RaylibWindow window, int frames, out long bytes)
     {
