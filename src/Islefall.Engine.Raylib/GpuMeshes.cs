@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EMesh = Islefall.Engine.Rendering.Mesh;
 using static Raylib_cs.Raylib;
@@ -8,23 +9,55 @@ namespace Islefall.Engine.Raylib;
 /// <summary>
 /// Uploaded copies of engine meshes, in chunks of at most 65,535 vertices (raylib's indices are
 /// 16-bit). Instanced drawing gets its own copies: raylib leaves instance attributes switched on
-/// in the vertex array it drew with.
+/// in the vertex array it drew with. Each copy remembers the frame it was last asked for, so the
+/// meshes of scenes that are gone can be let go (<see cref="Forget"/>).
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private static readonly int[] Winding = { 0, 2, 1 };
 
-    private readonly Dictionary<EMesh, (int Version, Mesh[] Chunks)> _plain = new();
-    private readonly Dictionary<EMesh, (int Version, Mesh[] Chunks)> _instanced = new();
+    private struct Entry
+    {
+        public int Version, Used;
+        public Mesh[]? Chunks;
+    }
+
+    private readonly Dictionary<EMesh, Entry> _plain = new();
+    private readonly Dictionary<EMesh, Entry> _instanced = new();
+    private readonly List<EMesh> _gone = new();
+
+    /// <summary>The renderer's frame count, stamped on every copy asked for.</summary>
+    public int Frame { get; set; }
 
     public Mesh[] Get(EMesh mesh, bool instanced)
     {
         var cache = instanced ? _instanced : _plain;
-        if (cache.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Chunks;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(cache, mesh, out bool known);
+        entry.Used = Frame;
+        if (known && entry.Chunks is not null && entry.Version == mesh.Version) return entry.Chunks;
         if (entry.Chunks is not null) Unload(entry.Chunks);
+        entry.Chunks = null;
         var chunks = Upload(mesh);
-        cache[mesh] = (mesh.Version, chunks);
+        // the upload may have grown the table: the reference above is not to be trusted now
+        cache[mesh] = new Entry { Version = mesh.Version, Used = Frame, Chunks = chunks };
         return chunks;
+    }
+
+    /// <summary>Unloads the copies not asked for since the given frame; returns how many.</summary>
+    public int Forget(int since) => Forget(_plain, since) + Forget(_instanced, since);
+
+    private int Forget(Dictionary<EMesh, Entry> cache, int since)
+    {
+        _gone.Clear();
+        foreach (var (mesh, e) in cache)
+            if (e.Used < since) _gone.Add(mesh);
+        foreach (var mesh in _gone)
+        {
+            if (cache.Remove(mesh, out var e) && e.Chunks is not null) Unload(e.Chunks);
+        }
+        int n = _gone.Count;
+        _gone.Clear();
+        return n;
     }
 
     private static Mesh[] Upload(EMesh m)
@@ -88,8 +121,8 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, e) in _plain) Unload(e.Chunks);
-        foreach (var (_, e) in _instanced) Unload(e.Chunks);
+        foreach (var (_, e) in _plain) if (e.Chunks is not null) Unload(e.Chunks);
+        foreach (var (_, e) in _instanced) if (e.Chunks is not null) Unload(e.Chunks);
         _plain.Clear();
         _instanced.Clear();
     }

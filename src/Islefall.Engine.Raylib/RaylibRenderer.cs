@@ -243,7 +243,16 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         var lighting = scene.Lighting;
         DrawnObjects = DrawnTriangles = DrawCalls = 0;
         var world = Runtime.GetModule<RenderWorld>();
-        if (DrawScene && scene != _prewarmedScene) PrewarmInactive(scene);
+        _meshes.Frame++;
+        bool newScene = DrawScene && scene != _prewarmedScene;
+        if (newScene)
+        {
+            // every renderer asks for its meshes on the new scene's first frame, even one that
+            // kept the mesh of the renderer it stands in for
+            Array.Clear(_warmNear);
+            Array.Clear(_warmFar);
+            PrewarmInactive(scene);
+        }
         var sky = Convert.Color(lighting.Tone.Apply(lighting.SkyColor));
         bool scaled = DrawScene && _renderScale < 1f && world?.ActiveCamera is not null && PrepareScaled();
         if (scaled)
@@ -279,6 +288,13 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
             if (ScreenshotError is null) Runtime.Log.Info($"screenshot of frame {Runtime.Clock.FrameCount} written to {ScreenshotPath}");
             else Runtime.Log.Error(ScreenshotError);
         }
+        if (newScene)
+        {
+            // the meshes neither this scene nor the one before it asked for belong to scenes that
+            // are gone (an island each battle): let them go, or every battle adds its own
+            _meshes.Forget(_lastSceneFrame);
+            _lastSceneFrame = _meshes.Frame;
+        }
         // loading and menu frames (no 3D world) are swapped at once: a load right after one
         // must not keep it off the screen
         if (_flush != null && world3D)
@@ -296,6 +312,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     }
 
     private Scene? _prewarmedScene;
+    // the frame the scene before this one began on
+    private int _lastSceneFrame;
 
     /// <summary>
     /// The meshes of objects switched off at load (a backpack not yet worn, a dropped box) go to the
