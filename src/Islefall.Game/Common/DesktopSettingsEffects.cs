@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Islefall.Engine.Core;
 using Islefall.Engine.Prefs;
 using Islefall.Engine.Rendering;
@@ -16,8 +17,10 @@ public sealed class DesktopSettingsEffects : EngineModule
     /// <summary>The battle's HUD canvases; menus and the pause panel keep their size.</summary>
     public static readonly string[] HudCanvases = { "ScreenHUD", "CF2-Canvas", "EnemyWarningHUD", "MapCanvas" };
 
-    private readonly Dictionary<Camera, float> _farClip = new();
-    private readonly Dictionary<Scene, (float Start, float End)> _fog = new();
+    // the cameras' and scenes' own view distances; held weakly, as a camera held here would keep
+    // its whole scene alive after it is gone (an island each battle)
+    private readonly ConditionalWeakTable<Camera, StrongBox<float>> _farClip = new();
+    private readonly ConditionalWeakTable<Scene, StrongBox<(float Start, float End)>> _fog = new();
     private DesktopSettings _s = null!;
     private string _fpsText = "";
     private float _fpsTime;
@@ -60,18 +63,14 @@ public sealed class DesktopSettingsEffects : EngineModule
         float share = ViewShare(_s.Quality);
         if (Runtime.GetModule<RenderWorld>()?.ActiveCamera is { } cam)
         {
-            if (!_farClip.TryGetValue(cam, out float far)) _farClip[cam] = far = cam.FarClip;
-            cam.FarClip = far * share;
+            if (!_farClip.TryGetValue(cam, out var far)) _farClip.Add(cam, far = new StrongBox<float>(cam.FarClip));
+            cam.FarClip = far.Value * share;
         }
         var scene = Runtime.Scenes.ActiveScene;
         var l = scene.Lighting;
-        if (!_fog.TryGetValue(scene, out var fog))
-        {
-            if (_fog.Count > 8) _fog.Clear();
-            _fog[scene] = fog = (l.FogStart, l.FogEnd);
-        }
-        l.FogStart = fog.Start * share;
-        l.FogEnd = fog.End * share;
+        if (!_fog.TryGetValue(scene, out var fog)) _fog.Add(scene, fog = new StrongBox<(float, float)>((l.FogStart, l.FogEnd)));
+        l.FogStart = fog.Value.Start * share;
+        l.FogEnd = fog.Value.End * share;
 
         if (!_s.ShowFps) return;
         _fpsFrames++;

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Islefall.Engine.Prefs;
+using Islefall.Engine.Scenes;
 using Islefall.Engine.Rendering;
 using Islefall.Engine.UI;
 using Islefall.Game.Common;
@@ -45,5 +47,35 @@ public sealed class DesktopSettingsEffectsTests : IDisposable
         _g.Frames();
         Assert.Equal(400f, cam.FarClip);
         Assert.Equal(300f, _g.Runtime.Scenes.ActiveScene.Lighting.FogEnd);
+    }
+
+    [Fact]
+    public void A_scene_that_was_left_is_not_kept_alive_by_its_camera()
+    {
+        // each battle is a new island: a camera remembered after its scene is gone keeps all of it
+        static void Scene(Engine.Core.GameRuntime rt, Engine.Core.Scene s) =>
+            rt.CreateObject("Main Camera", rt.CreateObject("Rig")).Add<Camera>(c => c.FarClip = 400f);
+        using var g = new GameFixture(buildList: new BuildList().Add("A", Scene).Add("B", Scene));
+        g.Runtime.AddModule(new DesktopSettingsEffects());
+        var left = LoadAndLeave(g);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(left.TryGetTarget(out _));
+        // the new scene's camera still gets its share of the view distance
+        g.Runtime.Module<DesktopSettings>().Quality = RenderQuality.Low;
+        g.Frames(2);
+        Assert.Equal(200f, g.Runtime.FindObject("Main Camera")!.Get<Camera>()!.FarClip);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Camera> LoadAndLeave(GameFixture g)
+    {
+        g.Runtime.LoadSceneNow("A");
+        g.Frames(2);
+        var cam = new WeakReference<Camera>(g.Runtime.FindObject("Main Camera")!.Get<Camera>()!);
+        g.Runtime.LoadSceneNow("B");
+        g.Frames(2);
+        return cam;
     }
 }
