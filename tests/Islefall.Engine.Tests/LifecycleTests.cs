@@ -116,6 +116,42 @@ public class LifecycleTests
         Assert.Contains("C:update", journal);
     }
 
+    private sealed class WakesOnStart : Component
+    {
+        public SceneObject[] Targets = [];
+        protected internal override void OnStart()
+        {
+            foreach (var t in Targets) t.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void Switched_on_by_a_start_callback_a_later_component_starts_in_the_same_pass_an_earlier_one_next_frame()
+    {
+        using var g = new TestGame();
+        var journal = new List<string>();
+        var early = g.Create("Early");
+        early.SetActive(false);
+        Rec(early, journal, "E");
+        var waker = g.Create("Waker");
+        waker.SetActive(false);
+        var w = waker.Add<WakesOnStart>();
+        var late = g.Create("Late");
+        late.SetActive(false);
+        Rec(late, journal, "L");
+        w.Targets = [early, late];
+        g.Frame();
+        waker.SetActive(true);
+        journal.Clear();
+        g.Frame();
+        // the pass had passed E when the waker started, not L
+        Assert.Contains("L:start", journal);
+        Assert.DoesNotContain("E:start", journal);
+        journal.Clear();
+        g.Frame();
+        Assert.Equal(new[] { "E:start" }, journal.Where(j => j.EndsWith(":start", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Activation_cascades_to_children_that_are_active_themselves()
     {

@@ -20,6 +20,8 @@ public abstract partial class Component
 
     internal bool Created;
     internal bool Started;
+    // the order it was added to the runtime in, which is the order components start in
+    internal int StartOrder;
     internal bool Activated;
     internal CallbackSet Callbacks;
 

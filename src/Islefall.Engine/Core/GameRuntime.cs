@@ -23,10 +23,15 @@ public sealed partial class GameRuntime : IDisposable
     // those with each per-frame callback (physics step, update, after-updates, interface draw), in
     // the order they came: a battle holds thousands of components and a few hundred have a callback
     private readonly List<Component> _physicsSteps = new(), _updates = new(), _afterUpdates = new(), _interfaceDraws = new();
-    // added and not started yet (switched off, most of them), in the order they came
-    private readonly List<Component> _unstarted = new();
-    // something came in or was switched on since the last start pass
-    private bool _mayStart;
+    // not started yet and added, enabled or switched on since the last start pass: the ones that
+    // may start now (a battle holds thousands that wait switched off; they are not looked at
+    // until something switches them on). Started in the order they came (StartOrder). Room from
+    // the start for what a frame switches on, so play never grows them.
+    private List<Component> _startQueue = new(256), _startNext = new(256);
+    private int _startOrder;
+    // during a start pass: the place reached in the queue
+    private int _startAt = -1;
+    private static readonly Comparison<Component> ByStartOrder = static (a, b) => a.StartOrder.CompareTo(b.StartOrder);
     private readonly List<EngineModule> _modules = new();
     // room from the start for what a busy frame destroys (a bot's fall takes its blood, shots and
     // sparks with it), so play never grows them
@@ -197,8 +202,8 @@ public sealed partial class GameRuntime : IDisposable
     {
         c.Callbacks = CallbackSets.Of(c.GetType());
         _components.Add(c);
-        _unstarted.Add(c);
-        _mayStart = true;
+        c.StartOrder = ++_startOrder;
+        MayStart(c);
         if ((c.Callbacks & CallbackSet.PhysicsStep) != 0) _physicsSteps.Add(c);
         if ((c.Callbacks & CallbackSet.Update) != 0) _updates.Add(c);
         if ((c.Callbacks & CallbackSet.AfterUpdates) != 0) _afterUpdates.Add(c);
@@ -209,7 +214,7 @@ public sealed partial class GameRuntime : IDisposable
     {
         if (c.Enabled)
         {
-            _mayStart = true;
+            MayStart(c);
             EnsureCreated(c);
             if (!c.Activated && c.IsActiveAndEnabled) Activate(c);
         }
@@ -227,7 +232,8 @@ public sealed partial class GameRuntime : IDisposable
             var comps = o._components;
             if (active)
             {
-                _mayStart = true;
+                for (int i = 0; i < comps.Count; i++)
+                    if (!comps[i].Started) MayStart(comps[i]);
                 for (int i = 0; i < comps.Count; i++)
                 {
                     if (!o.ActiveInHierarchy) break;
@@ -401,28 +407,51 @@ public sealed partial class GameRuntime : IDisposable
         EndFrame();
     }
 
+    /// <summary>
+    /// Queues a component that may be ready to start. During a start pass, one that comes after
+    /// the place reached goes in its place in the order and starts in this pass; one that came
+    /// before waits for the next pass, as it would have been passed over already.
+    /// </summary>
+    private void MayStart(Component c)
+    {
+        if (c.Started) return;
+        if (_startAt < 0 || c.StartOrder <= _startQueue[_startAt].StartOrder)
+        {
+            (_startAt < 0 ? _startQueue : _startNext).Add(c);
+            return;
+        }
+        int lo = _startAt + 1, hi = _startQueue.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_startQueue[mid].StartOrder < c.StartOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        _startQueue.Insert(lo, c);
+    }
+
     private void RunStarts()
     {
-        // nothing came in or woke up: the ones still waiting are still switched off
-        if (!_mayStart) return;
-        _mayStart = false;
-        // components added by a start callback are started in the same pass; the ones still off
-        // keep their place
-        int kept = 0;
-        for (int i = 0; i < _unstarted.Count; i++)
+        if (_startQueue.Count == 0) return;
+        _startQueue.Sort(ByStartOrder);
+        try
         {
-            var c = _unstarted[i];
-            if (c.Started || !c.IsAlive) continue;
-            if (!c.IsActiveAndEnabled)
+            for (_startAt = 0; _startAt < _startQueue.Count; _startAt++)
             {
-                _unstarted[kept++] = c;
-                continue;
+                var c = _startQueue[_startAt];
+                // still switched off: queued again when it is switched on
+                if (c.Started || !c.IsAlive || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                try { c.OnStart(); }
+                catch (Exception e) when (!_rethrow) { Fault(e, c, "start"); }
             }
-            c.Started = true;
-            try { c.OnStart(); }
-            catch (Exception e) when (!_rethrow) { Fault(e, c, "start"); }
         }
-        _unstarted.RemoveRange(kept, _unstarted.Count - kept);
+        finally
+        {
+            _startAt = -1;
+            _startQueue.Clear();
+            (_startQueue, _startNext) = (_startNext, _startQueue);
+        }
     }
 
     private void RunPhysicsSteps()
@@ -485,7 +514,7 @@ public sealed partial class GameRuntime : IDisposable
         FlushDestroys();
         if (_componentsDied)
         {
-            foreach (var list in (ReadOnlySpan<List<Component>>)[_components, _physicsSteps, _updates, _afterUpdates, _interfaceDraws, _unstarted])
+            foreach (var list in (ReadOnlySpan<List<Component>>)[_components, _physicsSteps, _updates, _afterUpdates, _interfaceDraws])
                 list.RemoveAll(static c => !c.IsAlive);
             _componentsDied = false;
         }
