@@ -274,7 +274,8 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
         if (!scaled && world3D) Draw3D(world!, world!.ActiveCamera!, scene, display);
         if (DrawScene)
         {
-            SendPart();
+            // a menu frame has no 3D part to send ahead of its interface
+            if (world3D) SendPart();
             DrawInterface();
         }
         if (ScreenshotPath is not null && !ScreenshotTaken && Runtime.Clock.FrameCount >= ScreenshotFrame)
