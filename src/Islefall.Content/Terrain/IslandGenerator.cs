@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Islefall.Engine.Core;
 using Islefall.Engine.Physics;
 
@@ -58,6 +59,7 @@ public static class IslandGenerator
         return new IslandLayout(settings, field, plots, obstacles);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float NaturalHeight(IslandSettings s, Shape shape, uint seed, float radius, float wx, float wz)
     {
         float d = shape.Distance(wx, wz);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Islefall.Content.Terrain;
 
 /// <summary>Seeded value noise: the same inputs give the same heights on every machine.</summary>
@@ -15,6 +17,8 @@ internal static class Noise
     }
 
     /// <summary>Smooth noise in [0, 1) with features one unit apart.</summary>
+    // called a million times while an island loads, before tiered compilation would get to it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float z, uint seed)
     {
         int x0 = (int)MathF.Floor(x), z0 = (int)MathF.Floor(z);
@@ -27,6 +31,7 @@ internal static class Noise
     }
 
     /// <summary>Octaves of value noise, each twice as fine and half as strong; in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float z, uint seed, int octaves)
     {
         float sum = 0f, amp = 0.5f, norm = 0f;
