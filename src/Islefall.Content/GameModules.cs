@@ -17,6 +17,7 @@ public static class GameModules
 {
     public static void Register(GameRuntime rt)
     {
+        Sounds.GameSounds.PrepareInBackground();
         EngineModules.Register(rt);
         rt.AddModule(new SingletonRegistry());
         rt.AddModule(new MatchModes());

@@ -156,6 +156,26 @@ public static class GameSounds
         });
     });
 
+    private static int s_preparing;
+
+    /// <summary>
+    /// Makes every sound on the thread pool, once per process, so the first battle's load finds
+    /// them made instead of making them itself (the wind and the lobby's music are seconds of
+    /// samples each). One asked for before it is done waits for it.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref s_preparing, 1) != 0) return;
+        foreach (var clip in (Lazy<AudioClip>[])[LazyWind, LazyMusic, LazyPartyMusic, LazyLose, LazyWin, LazyCountdown, LazyDoor, LazyParachute,
+            LazyLevelUp, LazyJeer, LazyReload, LazyGunshot, LazyPain, LazyKillDing, LazyPickup, LazyFootstep, LazyUiClick, LazyHitTick])
+            ThreadPool.UnsafeQueueUserWorkItem(static c =>
+            {
+                // a failure stays in the clip and is thrown where the clip is first used, as before
+                try { _ = c.Value; }
+                catch (Exception) { }
+            }, clip, preferLocal: false);
+    }
+
     public static AudioClip Win => LazyWin.Value;
     public static AudioClip Lose => LazyLose.Value;
     public static AudioClip Jeer => LazyJeer.Value;
