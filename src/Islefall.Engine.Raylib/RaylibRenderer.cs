@@ -55,9 +55,9 @@ public sealed unsafe class RaylibRenderer : EngineModule, IDisposable
     /// <summary>
     /// A software rasteriser starts on a frame only when it is flushed to it, at the buffer swap:
     /// its threads idle while the main thread transforms and bins every triangle. Sent in parts
-    /// (after each third of the last frame's draws, and before the interface), they shade one
-    /// part while the next is prepared. Three flushes a frame: each one costs the rasteriser a
-    /// pass over all its tiles. A frame with the 3D world is then held back, not swapped: the
+    /// (after each third of the last frame's draws, before the interface and at the end), they
+    /// shade one part while the next is prepared. No more than that: each flush costs the main
+    /// thread and the rasteriser a pass over all its tiles. A frame with the 3D world is then held back, not swapped: the
     /// next frame's update runs while the rasteriser finishes it, and it goes to the screen just
     /// before the next one is drawn (<see cref="FrameHeld"/>).
     /// </summary>
