@@ -13,6 +13,15 @@ public class LifecycleTests
         finally { Recorder.NextJournal = null; Recorder.NextLabel = null; }
     }
 
+    private static SceneObject SwitchedOff(TestGame g, string name)
+    {
+        var o = g.Create(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static List<string> Starts(List<string> journal) => journal.Where(j => j.EndsWith(":start", StringComparison.Ordinal)).ToList();
+
     [Fact]
     public void First_frame_runs_callbacks_in_documented_order()
     {
@@ -77,8 +86,7 @@ public class LifecycleTests
         using var g = new TestGame();
         var journal = new List<string>();
         var trigger = g.Create("Trigger").Add<Activator>();
-        var late = g.Create("Late");
-        late.SetActive(false);
+        var late = SwitchedOff(g, "Late");
         Rec(late, journal, "L");
         Assert.Empty(journal);
         trigger.Target = late;
@@ -96,12 +104,10 @@ public class LifecycleTests
     {
         using var g = new TestGame();
         var journal = new List<string>();
-        var first = g.Create("First");
-        first.SetActive(false);
+        var first = SwitchedOff(g, "First");
         Rec(first, journal, "A");
         Rec(g.Create("Awake"), journal, "B");
-        var second = g.Create("Second");
-        second.SetActive(false);
+        var second = SwitchedOff(g, "Second");
         Rec(second, journal, "C");
         g.Frames(3);
         Assert.Equal(1, journal.Count(j => j == "B:start"));
@@ -110,8 +116,7 @@ public class LifecycleTests
         second.SetActive(true);
         first.SetActive(true);
         g.Frame();
-        var starts = journal.Where(j => j.EndsWith(":start", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "A:start", "C:start" }, starts);
+        Assert.Equal(new[] { "A:start", "C:start" }, Starts(journal));
         Assert.Contains("A:update", journal);
         Assert.Contains("C:update", journal);
     }
@@ -130,14 +135,11 @@ public class LifecycleTests
     {
         using var g = new TestGame();
         var journal = new List<string>();
-        var early = g.Create("Early");
-        early.SetActive(false);
+        var early = SwitchedOff(g, "Early");
         Rec(early, journal, "E");
-        var waker = g.Create("Waker");
-        waker.SetActive(false);
+        var waker = SwitchedOff(g, "Waker");
         var w = waker.Add<WakesOnStart>();
-        var late = g.Create("Late");
-        late.SetActive(false);
+        var late = SwitchedOff(g, "Late");
         Rec(late, journal, "L");
         w.Targets = [early, late];
         g.Frame();
@@ -149,7 +151,7 @@ public class LifecycleTests
         Assert.DoesNotContain("E:start", journal);
         journal.Clear();
         g.Frame();
-        Assert.Equal(new[] { "E:start" }, journal.Where(j => j.EndsWith(":start", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "E:start" }, Starts(journal));
     }
 
     [Fact]
