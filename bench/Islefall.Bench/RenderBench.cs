@@ -160,18 +160,8 @@ public sealed class RenderBench : IBenchmark
 
     private static double[] Measure(RaylibWindow window, int frames, out long bytes)
     {
-        for (int i = 0; i < 60; i++) window.RunOneFrame();
         var times = new double[frames];
-        s_sampler?.Start();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            window.RunOneFrame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        s_sampler?.Stop();
+        bytes = MeasureInto(window, times, 0, frames);
         return times;
     }
 

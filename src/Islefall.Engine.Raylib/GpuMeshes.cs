@@ -43,21 +43,20 @@ internal sealed class GpuMeshes : IDisposable
         return chunks;
     }
 
-    /// <summary>Unloads the copies not asked for since the given frame; returns how many.</summary>
-    public int Forget(int since) => Forget(_plain, since) + Forget(_instanced, since);
-
-    private int Forget(Dictionary<EMesh, Entry> cache, int since)
+    /// <summary>Unloads the copies not asked for since the given frame.</summary>
+    public void Forget(int since)
     {
-        _gone.Clear();
+        Forget(_plain, since);
+        Forget(_instanced, since);
+    }
+
+    private void Forget(Dictionary<EMesh, Entry> cache, int since)
+    {
         foreach (var (mesh, e) in cache)
             if (e.Used < since) _gone.Add(mesh);
         foreach (var mesh in _gone)
-        {
             if (cache.Remove(mesh, out var e) && e.Chunks is not null) Unload(e.Chunks);
-        }
-        int n = _gone.Count;
         _gone.Clear();
-        return n;
     }
 
     private static Mesh[] Upload(EMesh m)

@@ -46,7 +46,8 @@ public sealed class RaylibWindow : IDisposable
         // the pause menu needs Esc
         SetExitKey(KeyboardKey.Null);
         // vsync does nothing under a virtual display, so pace by the clock too
-        SetTargetFPS(options.VSync ? 60 : 0);
+        int cap = options.VSync ? 60 : 0;
+        SetTargetFPS(cap);
 
         var display = runtime.Module<Display>();
         display.HasWindow = true;
@@ -55,7 +56,7 @@ public sealed class RaylibWindow : IDisposable
         var host = new RaylibWindowHost(fixedPacing: !options.VSync || options.FixedFrameTime is not null);
         display.Host = host;
 
-        Renderer = runtime.AddModule(new RaylibRenderer { FrameCap = options.VSync ? 60 : 0 });
+        Renderer = runtime.AddModule(new RaylibRenderer { FrameCap = cap });
         if (software) Renderer.SendInParts();
         host.Renderer = Renderer;
         runtime.Module<Snapshots>().Renderer = new RaylibSnapshotRenderer();
